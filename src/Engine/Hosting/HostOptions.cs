@@ -1,0 +1,126 @@
+using System.Globalization;
+
+namespace TrailQuad.Engine;
+
+/// <summary>The command line of the game, parsed. A bad option throws <see cref="UsageException"/>.</summary>
+public sealed class HostOptions
+{
+    public bool Headless { get; set; }
+    public long? Frames { get; set; }
+    public double? Seconds { get; set; }
+    public bool Autoplay { get; set; }
+    public int? Races { get; set; }
+    public string? DataDir { get; set; }
+    public int Seed { get; set; } = Environment.TickCount;
+    public bool SeedGiven { get; set; }
+    public string? Scene { get; set; }
+    public List<(string key, string value)> Sets { get; } = new();
+    public string? Screenshot { get; set; }
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    public bool Fullscreen { get; set; }
+    public bool Bench { get; set; }
+    public bool Help { get; set; }
+
+    public const string Usage = """
+usage: TrailQuad [options]
+  (none)               play in a 1280x720 resizable window
+  --headless           no window and no audio device; fixed 1/60 s frames as fast as possible
+  --frames N           stop after N frames
+  --seconds S          stop after S seconds of game time
+  --autoplay           a bot plays the game through its own controls and buttons
+  --races N            with --autoplay: stop after N ordinary races
+  --data-dir DIR       where the settings store, log and screenshots live
+  --seed N             seed of every random draw
+  --scene NAME         developer option: start at a registered scene instead of the start-up scene
+  --set KEY=VALUE      developer option, repeatable: write a stored key before the first frame
+                       (an int if VALUE is an integer, a float if it has a '.', else a string)
+  --screenshot PATH    window: save a PNG of the last frame before exit
+  --width W, --height H, --fullscreen   window size
+  --bench              at exit, print frame-time and allocation figures
+  --help               this text
+""";
+
+    public static HostOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new HostOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Next()
+            {
+                if (i + 1 >= args.Count) throw new UsageException($"{a} needs a value");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--headless": o.Headless = true; break;
+                case "--frames": o.Frames = PositiveLong(a, Next()); break;
+                case "--seconds": o.Seconds = PositiveDouble(a, Next()); break;
+                case "--autoplay": o.Autoplay = true; break;
+                case "--races": o.Races = (int)PositiveLong(a, Next()); break;
+                case "--data-dir": o.DataDir = Next(); break;
+                case "--seed":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed)) throw new UsageException("--seed needs an integer");
+                    o.Seed = seed; o.SeedGiven = true; break;
+                case "--scene": o.Scene = Next(); break;
+                case "--set":
+                    {
+                        string kv = Next();
+                        int eq = kv.IndexOf('=');
+                        if (eq <= 0) throw new UsageException($"--set needs KEY=VALUE, got '{kv}'");
+                        o.Sets.Add((kv[..eq], kv[(eq + 1)..]));
+                        break;
+                    }
+                case "--screenshot": o.Screenshot = Next(); break;
+                case "--width": o.Width = (int)PositiveLong(a, Next()); break;
+                case "--height": o.Height = (int)PositiveLong(a, Next()); break;
+                case "--fullscreen": o.Fullscreen = true; break;
+                case "--bench": o.Bench = true; break;
+                case "--help": case "-h": o.Help = true; break;
+                default: throw new UsageException($"unknown option '{a}'");
+            }
+        }
+        if (o.Races != null && !o.Autoplay) throw new UsageException("--races needs --autoplay");
+        return o;
+    }
+
+    private static long PositiveLong(string name, string v)
+    {
+        if (!long.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n <= 0)
+            throw new UsageException($"{name} needs a positive whole number, got '{v}'");
+        return n;
+    }
+
+    private static double PositiveDouble(string name, string v)
+    {
+        if (!double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out var n) || n <= 0 || !double.IsFinite(n))
+            throw new UsageException($"{name} needs a positive number, got '{v}'");
+        return n;
+    }
+
+    /// <summary>The data folder: --data-dir, else $XDG_DATA_HOME/trailquad, else ~/.local/share/trailquad.</summary>
+    public string ResolveDataDir()
+    {
+        if (!string.IsNullOrEmpty(DataDir)) return Path.GetFullPath(DataDir);
+        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg)) return Path.Combine(xdg, "trailquad");
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "trailquad");
+    }
+
+    /// <summary>Writes the --set values: an int if the value is an integer, a float if it has a '.', else a string.</summary>
+    public void ApplySets(SettingsStore store)
+    {
+        foreach (var (key, value) in Sets)
+        {
+            if (int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var i)) store.SetInt(key, i);
+            else if (value.Contains('.') && float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var f)) store.SetFloat(key, f);
+            else store.SetString(key, value);
+        }
+    }
+}
+
+public sealed class UsageException : Exception
+{
+    public UsageException(string message) : base(message) { }
+}

@@ -1,0 +1,17 @@
+namespace TrailQuad.Engine;
+
+/// <summary>
+/// A per-scene service that the frame loop drives (the physics world, render registries…). Systems find the
+/// components they care about themselves; <see cref="Scene.StructureVersion"/> tells them when to look again.
+/// </summary>
+public interface ISceneSystem
+{
+    /// <summary>Once per fixed step, after the fixed-step calls of the behaviours (the physics step and its trigger calls).</summary>
+    void FixedStep(float dt) { }
+
+    /// <summary>Once per frame after the after-frame calls, before the animation pass.</summary>
+    void AfterFrame() { }
+
+    /// <summary>The scene is being replaced; release what the system holds.</summary>
+    void SceneEnded() { }
+}
