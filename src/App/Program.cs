@@ -39,6 +39,7 @@ public static class Program
         using var host = new HeadlessHost(runtime);
         try
         {
+            options.ApplySets(store);
             game.Register(runtime, options);
             string first = options.Scene ?? game.FirstScene;
             if (!runtime.Scenes.IsRegistered(first))
@@ -46,7 +47,6 @@ public static class Program
                 Console.Error.WriteLine($"error: no scene named '{first}'; registered: {string.Join(", ", runtime.Scenes.Names)}");
                 return 2;
             }
-            options.ApplySets(store);
             runtime.Scenes.LoadNow(first);
             game.Started(runtime, options);
             int code = host.Run(options, game);

@@ -1,0 +1,31 @@
+using TrailQuad.Engine;
+
+namespace TrailQuad.Game;
+
+/// <summary>The game as the hosts see it: its scenes, the first one, the start-up check of stored values, and the bot.</summary>
+public sealed class TrailQuadGame : IGameSetup
+{
+    /// <summary>The start-up scene's name; nothing in the game's logic uses it.</summary>
+    public const string StartupScene = "Startup";
+
+    public string FirstScene => StartupScene;
+
+    public Autoplay? Bot { get; private set; }
+
+    public void Register(Runtime runtime, HostOptions options)
+    {
+        runtime.Scenes.Register(StartupScene, StartupSceneBuilder.Build);
+        runtime.Scenes.Register("GamePlay", GamePlaySceneBuilder.Build);
+        // Before any scene reads them (the hosts apply --set values first).
+        StoredRangeCheck.Repair(runtime.Settings, runtime.Log, new StoredRangeCheck.Limits(
+            AtvCount: AtvCatalogue.Count, LevelCount: LevelGenerator.LevelCount,
+            RiderCount: RiderArt.RiderCount, ProfilePicCount: AvatarArt.ProfilePictureCount));
+    }
+
+    public void Started(Runtime runtime, HostOptions options)
+    {
+        if (options.Autoplay) Bot = Autoplay.Start(runtime, options.Races);
+    }
+
+    public bool IsFinished(Runtime runtime) => Bot?.Finished ?? false;
+}

@@ -1,0 +1,71 @@
+using TrailQuad.Engine;
+
+namespace TrailQuad.Game;
+
+/// <summary>The pause menu: time stops at scale 0; resume, retry, home, and the sound and music switches.</summary>
+public sealed partial class GameController
+{
+    public SceneObject? PauseMenuUI;
+    public SceneObject? Musicon, Musicoff;
+    public SceneObject? soundon, soundoff;
+
+    public void PauseMenuEnable()
+    {
+        DisplaySoundOptions();
+        Show(PauseMenuUI);
+        Time.Scale = 0f;
+    }
+
+    public void PauseMenuDisable()
+    {
+        Hide(PauseMenuUI);
+        Time.Scale = 1f;
+    }
+
+    public void Resume()
+    {
+        Time.Scale = 1f;
+        PauseMenuDisable();
+    }
+
+    public void Home()
+    {
+        Time.Scale = 1f;
+        PauseMenuDisable();
+        GotoMainMenu();
+    }
+
+    public void Retry()
+    {
+        Time.Scale = 1f;
+        PauseMenuDisable();
+        sceneToLoad = "GamePlay";
+        Show(Loading);
+        StartRoutine(LoadSceneAsync());
+    }
+
+    public void DisplaySoundOptions()
+    {
+        bool music = Store.GetInt(StoredKeys.ATVMusic) != 0;
+        if (Musicon != null) Musicon.Active = music;
+        if (Musicoff != null) Musicoff.Active = !music;
+        bool sound = Store.GetInt(StoredKeys.ATVSound) != 0;
+        if (soundon != null) soundon.Active = sound;
+        if (soundoff != null) soundoff.Active = !sound;
+    }
+
+    public void soundonoff()
+    {
+        Store.SetInt(StoredKeys.ATVSound, Store.GetInt(StoredKeys.ATVSound) == 0 ? 1 : 0);
+        DisplaySoundOptions();
+    }
+
+    public void Musiconoff()
+    {
+        Store.SetInt(StoredKeys.ATVMusic, Store.GetInt(StoredKeys.ATVMusic) == 0 ? 1 : 0);
+        DisplaySoundOptions();
+    }
+
+    /// <summary>True while the pause menu holds the game.</summary>
+    public bool IsPaused => PauseMenuUI != null && PauseMenuUI.ActiveInScene;
+}

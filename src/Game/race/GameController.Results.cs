@@ -1,0 +1,90 @@
+using System.Collections;
+using TrailQuad.Engine;
+
+namespace TrailQuad.Game;
+
+/// <summary>The two-stage result: a banner with its sound, then 3 s later the results screen, the reward and the advert.</summary>
+public sealed partial class GameController
+{
+    public SceneObject? youwinText;
+    public SceneObject? YouLoseText;
+    public SceneObject? LevelCompleteUI;
+    public SceneObject? LevelFailedUI;
+    public SceneObject? Loading;
+
+    /// <summary>Raised when a results screen is shown: true for a win. The bot and the log use it.</summary>
+    public event Action<bool>? ResultShown;
+
+    public void YouWinDisplay()
+    {
+        StopTimer();
+        if (youwinText != null) youwinText.Active = true;
+        SoundManager.sm?.PlaysoundWin();
+        if (PlayerControls != null) PlayerControls.Active = false;
+        CallLater("DisplayLevelComplete", 3f);
+    }
+
+    public void YouLostDisplay()
+    {
+        StopTimer();
+        if (YouLoseText != null) YouLoseText.Active = true;
+        SoundManager.sm?.PlaysoundLost();
+        if (PlayerControls != null) PlayerControls.Active = false;
+        CallLater("DisplayLevelFailed", 3f);
+    }
+
+    public void DisplayLevelComplete()
+    {
+        carcontroller!.Enabled = false;
+        AICarcontroller!.Enabled = false;
+        if (sbe != null) sbe.Enabled = true;
+        if (youwinText != null) youwinText.Active = false;
+        if (LevelCompleteUI != null) LevelCompleteUI.Active = true;
+        if (LevelFailedUI != null) LevelFailedUI.Active = false;
+        Store.SetInt(StoredKeys.TotalCoins, Store.GetInt(StoredKeys.TotalCoins) + 1100);
+        int highest = Store.GetInt(StoredKeys.HighestLevel);
+        if (Store.GetInt(StoredKeys.SelectedLevel) == highest && highest < StoredKeys.MaxHighestLevel)
+            Store.SetInt(StoredKeys.HighestLevel, highest + 1);
+        carcontroller.Object.Root.Active = false;
+        AICarcontroller.Object.Root.Active = false;
+        CallLater("ShowAD", 0.5f);
+        ResultShown?.Invoke(true);
+    }
+
+    public void DisplayLevelFailed()
+    {
+        carcontroller!.Enabled = false;
+        AICarcontroller!.Enabled = false;
+        if (sbe != null) sbe.Enabled = true;
+        if (YouLoseText != null) YouLoseText.Active = false;
+        if (LevelCompleteUI != null) LevelCompleteUI.Active = false;
+        if (LevelFailedUI != null) LevelFailedUI.Active = true;
+        carcontroller.Object.Root.Active = false;
+        AICarcontroller.Object.Root.Active = false;
+        CallLater("ShowAD", 0.5f);
+        ResultShown?.Invoke(false);
+    }
+
+    private void ShowAD()
+    {
+        if (ADManager_ATV.instance != null) ADManager_ATV.instance.ShowInterstitialAd();
+        else Log.Error("Interstitial ad is not ready yet.");
+    }
+
+    public void GotoMainMenu()
+    {
+        sceneToLoad = "MainMenu";
+        if (Loading != null) Loading.Active = true;
+        StartRoutine(LoadSceneAsync());
+    }
+
+    private IEnumerator LoadSceneAsync()
+    {
+        var operation = Engine.Scenes.LoadAsync(sceneToLoad);
+        while (!operation.IsDone)
+        {
+            Log.Info("Loading progress: " + LoadingProgress.Percent(operation.Progress).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%");
+            yield return null;
+        }
+    }
+}
