@@ -168,6 +168,20 @@ public class SettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_second_corrupt_file_is_moved_aside_beside_the_first_without_replacing_it()
+    {
+        for (int i = 0; i < 2; i++)
+        {
+            File.WriteAllText(FilePath, "torn " + i);
+            using var host = OpenHost();
+            host.RunFrame();
+        }
+
+        var aside = Directory.GetFiles(folder.Path, "settings.json.corrupt-*").Select(File.ReadAllText).Order();
+        Assert.Equal(new[] { "torn 0", "torn 1" }, aside);
+    }
+
+    [Fact]
     public void Composite_keys_with_two_digit_indices_are_keys_of_their_own()
     {
         using (var host = OpenHost())

@@ -170,10 +170,13 @@ public sealed class SettingsStore : IDisposable
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or OverflowException or IOException or DecoderFallbackException)
         {
             ints.Clear(); floats.Clear(); strings.Clear();
-            string aside = $"{path}.corrupt-{DateTime.Now:yyyyMMdd-HHmmss}";
+            string stamp = $"{path}.corrupt-{DateTime.Now:yyyyMMdd-HHmmss}";
+            string aside = stamp;
+            // Never over an earlier copy moved aside in the same second.
+            for (int n = 2; File.Exists(aside); n++) aside = $"{stamp}-{n}";
             try
             {
-                File.Move(path, aside, overwrite: true);
+                File.Move(path, aside, overwrite: false);
                 log?.Error($"Settings file {path} could not be read ({e.Message}); it was moved to {aside} and the game starts from defaults.");
             }
             catch (Exception moveError)
