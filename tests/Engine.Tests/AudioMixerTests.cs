@@ -2,7 +2,7 @@ using TrailQuad.Engine;
 
 namespace TrailQuad.Engine.Tests;
 
-public class AudioMixerTests
+public class AudioMixerTests : IDisposable
 {
     private readonly RecordingAudioOutput output = new();
     private readonly HeadlessHost host;
@@ -13,6 +13,8 @@ public class AudioMixerTests
     {
         host = new HeadlessHost(new Runtime(new RuntimeOptions { AudioOutput = output, RethrowErrors = true }));
     }
+
+    public void Dispose() => host.Dispose();
 
     private sealed class Player : Behaviour
     {

@@ -2,9 +2,11 @@ using TrailQuad.Engine;
 
 namespace TrailQuad.Engine.Tests;
 
-public class DelayedCallTests
+public class DelayedCallTests : IDisposable
 {
     private readonly HeadlessHost host = HeadlessHost.ForTests();
+
+    public void Dispose() => host.Dispose();
 
     private sealed class Finish : Behaviour
     {

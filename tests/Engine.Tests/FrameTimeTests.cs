@@ -2,9 +2,11 @@ using TrailQuad.Engine;
 
 namespace TrailQuad.Engine.Tests;
 
-public class FrameTimeTests
+public class FrameTimeTests : IDisposable
 {
     private readonly HeadlessHost host = HeadlessHost.ForTests();
+
+    public void Dispose() => host.Dispose();
 
     private sealed class StepCounter : Behaviour
     {

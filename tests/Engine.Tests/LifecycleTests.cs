@@ -2,10 +2,12 @@ using TrailQuad.Engine;
 
 namespace TrailQuad.Engine.Tests;
 
-public class LifecycleTests
+public class LifecycleTests : IDisposable
 {
     private readonly HeadlessHost host = HeadlessHost.ForTests();
     private readonly Trace trace = new();
+
+    public void Dispose() => host.Dispose();
 
     private Scene Load(Action<Scene> build)
     {

@@ -3,10 +3,12 @@ using TrailQuad.Engine;
 
 namespace TrailQuad.Engine.Tests;
 
-public class RoutineTests
+public class RoutineTests : IDisposable
 {
     private readonly HeadlessHost host = HeadlessHost.ForTests();
     private GameTime Time => host.Runtime.Time;
+
+    public void Dispose() => host.Dispose();
 
     private sealed class Host : Behaviour { }
 

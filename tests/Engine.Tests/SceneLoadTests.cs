@@ -3,11 +3,13 @@ using TrailQuad.Engine;
 
 namespace TrailQuad.Engine.Tests;
 
-public class SceneLoadTests
+public class SceneLoadTests : IDisposable
 {
     private readonly HeadlessHost host = HeadlessHost.ForTests();
     private readonly Trace trace = new();
     private SceneLoader Scenes => host.Runtime.Scenes;
+
+    public void Dispose() => host.Dispose();
 
     private void RegisterScenes()
     {

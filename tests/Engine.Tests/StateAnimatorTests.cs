@@ -3,9 +3,11 @@ using TrailQuad.Engine;
 
 namespace TrailQuad.Engine.Tests;
 
-public class StateAnimatorTests
+public class StateAnimatorTests : IDisposable
 {
     private readonly HeadlessHost host = HeadlessHost.ForTests();
+
+    public void Dispose() => host.Dispose();
 
     private StateAnimator MakePanel()
     {

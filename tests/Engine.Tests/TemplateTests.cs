@@ -3,10 +3,12 @@ using TrailQuad.Engine;
 
 namespace TrailQuad.Engine.Tests;
 
-public class TemplateTests
+public class TemplateTests : IDisposable
 {
     private readonly HeadlessHost host = HeadlessHost.ForTests();
     private readonly Trace trace = new();
+
+    public void Dispose() => host.Dispose();
 
     private sealed class Crate : Behaviour
     {

@@ -3,10 +3,12 @@ using TrailQuad.Engine;
 
 namespace TrailQuad.Engine.Tests;
 
-public class TransformTests
+public class TransformTests : IDisposable
 {
     private readonly HeadlessHost host = HeadlessHost.ForTests();
     private Scene Scene => host.Runtime.Scene;
+
+    public void Dispose() => host.Dispose();
 
     private static Quaternion AxisDeg(Vector3 axis, float degrees) => Quaternion.CreateFromAxisAngle(axis, degrees * Euler.Deg2Rad);
 
