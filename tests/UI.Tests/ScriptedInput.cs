@@ -16,6 +16,7 @@ public sealed class ScriptedInput : IInputSource
     public Vector2 Stick;
     public readonly Dictionary<int, Vector2> Fingers = new();
     public readonly List<int> Typed = new();
+    private readonly (int, Vector2)[] down = new (int, Vector2)[10];
 
     public void Poll(InputState input)
     {
@@ -23,8 +24,9 @@ public sealed class ScriptedInput : IInputSource
         foreach (var k in AllKeys) input.SetKey(k, Keys.Contains(k));
         input.SetPad(true, Stick, Vector2.Zero, 0, 0);
         foreach (var b in AllPad) input.SetPadButton(b, Pad.Contains(b));
-        var down = Fingers.Select(f => (f.Key, f.Value)).ToArray();
-        input.SetTouches(down);
+        int n = 0;
+        foreach (var f in Fingers) down[n++] = (f.Key, f.Value);
+        input.SetTouches(down.AsSpan(0, n));
         foreach (var c in Typed) input.AddTypedChar(c);
         Typed.Clear();
     }

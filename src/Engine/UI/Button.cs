@@ -11,7 +11,8 @@ public sealed class Button : Behaviour, IPointerEnterHandler, IPointerExitHandle
     private Image? tintTarget;
     private bool interactable = true;
     private bool pointerInside, pointerDown, keyDown, focused;
-    private Color shown = Color.White;
+    private Color shown = Color.White, fadeFrom = Color.White, fadeTo = Color.White;
+    private float fadeT = 1f;
     private bool shownValid;
 
     /// <summary>Run in order on each click. A failing action is logged and the others still run.</summary>
@@ -119,20 +120,17 @@ public sealed class Button : Behaviour, IPointerEnterHandler, IPointerExitHandle
             ButtonState.Highlighted => HighlightedColor,
             _ => NormalColor,
         };
-        if (!shownValid || FadeSeconds <= 0f) { shown = target; shownValid = true; }
-        else if (shown != target)
+        if (!shownValid || FadeSeconds <= 0f) { shown = fadeTo = target; fadeT = 1; shownValid = true; }
+        else
         {
-            float t = Math.Clamp(unscaledDt / FadeSeconds, 0f, 1f);
-            shown = Approach(shown, target, t);
+            if (target != fadeTo) { fadeFrom = shown; fadeTo = target; fadeT = 0; }
+            if (fadeT < 1f)
+            {
+                fadeT = Math.Min(1f, fadeT + unscaledDt / FadeSeconds);
+                shown = Color.Lerp(fadeFrom, fadeTo, fadeT);
+            }
         }
         if (tintTarget != null) tintTarget.StateTint = shown;
-    }
-
-    private static Color Approach(Color from, Color to, float t)
-    {
-        // Linear steps of the whole distance per fade time, so a fade really ends.
-        static float Step(float a, float b, float d) => a < b ? Math.Min(b, a + d) : Math.Max(b, a - d);
-        return new Color(Step(from.R, to.R, t), Step(from.G, to.G, t), Step(from.B, to.B, t), Step(from.A, to.A, t));
     }
 
     /// <summary>Makes a button element with an image as its tint target under <paramref name="parent"/>.</summary>

@@ -76,6 +76,7 @@ public sealed partial class UiSystem : ISceneSystem
         Layout(rt.ScreenWidth, rt.ScreenHeight);
         RoutePointers(rt.Input);
         RouteKeys(rt.Input, dt);
+        if (editing != null && nodes.Count > 0) editing.UpdateCaret(nodes[0].Canvas.Scale, UiText.Measurer);
         for (int i = 0; i < nodes.Count; i++)
         {
             var n = nodes[i];
