@@ -160,6 +160,16 @@ public sealed class RigidBody : Behaviour
         return body.Velocity.ToN() + Vector3.Cross(body.AngularVelocity.ToN(), worldPoint - body.Position.ToN());
     }
 
+    /// <summary>
+    /// The change of spin (rad/s) an angular impulse (N m s, world axes) gives this body: its inverse inertia in
+    /// world axes applied to the impulse. Zero while out of the world or kinematic.
+    /// </summary>
+    public Vector3 ApplyInverseInertia(Vector3 angularImpulse)
+    {
+        if (body == null || isKinematic) return Vector3.Zero;
+        return world!.InverseInertiaTimes(this, angularImpulse);
+    }
+
     // ----- pushes -----
 
     /// <summary>An instant change of momentum (kg m/s) through the centre of mass; acts in the coming step.</summary>
