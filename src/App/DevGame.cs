@@ -10,6 +10,8 @@ public sealed class DevGame : IGameSetup
     public void Register(Runtime runtime, HostOptions options)
     {
         runtime.Scenes.Register("EngineBench", EngineBench.Build);
+        runtime.Scenes.Register(TrailQuad.Vehicles.DriveTestScene.Name, TrailQuad.Vehicles.DriveTestScene.Build);
+        runtime.Scenes.Register(TrailQuad.Vehicles.PhysicsBenchScene.Name, TrailQuad.Vehicles.PhysicsBenchScene.Build);
     }
 }
 
