@@ -50,6 +50,8 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
         return false;
     }
 
+    private static bool Asleep(Jitter2.Dynamics.RigidBody b) => b.MotionType != Jitter2.Dynamics.MotionType.Static && !b.IsActive;
+
     private static Jitter2.Dynamics.RigidBody? BodyOf(Collider c) => c.attachedTo?.body ?? c.staticBody;
 
     private void DeliverTriggerEvents()
@@ -65,7 +67,7 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
             var bo = BodyOf(pair.Other);
             if (bt == null) continue; // the trigger left the world: it reports nothing
             // Sleeping bodies are not tested against static or kinematic ones at all: absent does not mean gone.
-            if (bo != null && (!bo.IsActive || !bt.IsActive)) { scratchPairs.Add(pair); continue; }
+            if (bo != null && (Asleep(bo) || Asleep(bt))) { scratchPairs.Add(pair); continue; }
             events.Add((pair.Trigger, pair.Other, false));
         }
         foreach (var pair in scratchPairs) current.Add(pair);
