@@ -254,3 +254,25 @@ public class VehicleTests
         }
     }
 }
+
+public class ReproducibilityTests
+{
+    private static Vector3 DriveTenSeconds()
+    {
+        VehicleController? car = null;
+        using var host = TestScenes.Start(scene =>
+        {
+            TestTrack.BuildGround(scene);
+            var route = TestTrack.BuildRoute(scene);
+            var (p, r) = TestTrack.PoseOnRoute(route, 30f, 0f, AtvBuilder.RestHeight + 0.05f);
+            var atv = AtvBuilder.Build(scene, "AI ATV", p, r);
+            atv.Add<AiDriver>().SetRoute(route);
+            car = atv.Find<VehicleController>();
+        });
+        host.RunSeconds(10);
+        return car!.Transform.Position;
+    }
+
+    [Fact]
+    public void The_same_drive_run_twice_ends_in_the_same_place() => Assert.Equal(DriveTenSeconds(), DriveTenSeconds());
+}
