@@ -61,7 +61,7 @@ public class TextureBuilderTests
     public void Canvas_circle_covers_its_area_with_soft_edges()
     {
         var t = new Texture("c", 64, 64);
-        var canvas = new Canvas(t);
+        var canvas = new PixelCanvas(t);
         canvas.FillCircle(new Vector2(32, 32), 20, Color.White);
         float cover = 0; int partial = 0;
         for (int i = 0; i < 64 * 64; i++) { cover += t.Pixels[i * 4 + 3] / 255f; if (t.Pixels[i * 4 + 3] is > 0 and < 255) partial++; }

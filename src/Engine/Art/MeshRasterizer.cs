@@ -81,7 +81,7 @@ public static class MeshRasterizer
                 cover[py * width + px] = count / (s * s);
                 rgb[py * width + px] = count > 0 ? sum / count : Vector3.Zero;
             }
-        var canvas = new Canvas(target, x, y, width, height);
+        var canvas = new PixelCanvas(target, x, y, width, height);
         if (outline is Color oc)
         {
             int r = (int)MathF.Ceiling(outlineWidth);

@@ -66,14 +66,14 @@ public static class AvatarArt
         Parallel.For(0, looks.Length, i =>
         {
             int x = i % cols * size, y = i / cols * size;
-            Draw(new Canvas(atlas, x, y, size, size), looks[i], size / 128f);
+            Draw(new PixelCanvas(atlas, x, y, size, size), looks[i], size / 128f);
         });
         for (int i = 0; i < looks.Length; i++) sprites[i] = new Sprite(name + i, atlas, i % cols * size, i / cols * size, size, size);
         atlas.MarkChanged();
         return sprites;
     }
 
-    private static void Draw(Canvas c, Look l, float k)
+    private static void Draw(PixelCanvas c, Look l, float k)
     {
         Vector2 P(float x, float y) => new(x * k, y * k);
         float S(float v) => v * k;
@@ -218,6 +218,6 @@ public static class AvatarArt
         if (l.Glasses > 0) c.FillCapsule(P(60, 62), P(68, 62), S(1.2f), frame);
     }
 
-    private static void StrokeRing(Canvas c, Vector2 centre, float r, float width, Color color) =>
+    private static void StrokeRing(PixelCanvas c, Vector2 centre, float r, float width, Color color) =>
         c.FillShape(centre - new Vector2(r + width + 1), centre + new Vector2(r + width + 1), p => MathF.Abs(Vector2.Distance(p, centre) - r) - width / 2, _ => color);
 }

@@ -153,7 +153,7 @@ public sealed class GameArt
         var sprites = new Sprite[paints.Length];
         for (int i = 0; i < paints.Length; i++)
         {
-            var canvas = new Canvas(atlas, i * s, 0, s, s);
+            var canvas = new PixelCanvas(atlas, i * s, 0, s, s);
             var tex = paints[i];
             canvas.FillCircle(new Vector2(s / 2f), s * 0.46f, new Color(0.1f, 0.1f, 0.1f));
             canvas.FillCircle(new Vector2(s / 2f), s * 0.4f, p =>

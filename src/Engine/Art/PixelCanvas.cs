@@ -8,11 +8,11 @@ namespace TrailQuad.Engine;
 /// pixel position. Coordinates are pixels from the top left of the canvas rectangle; drawing is clipped to it and
 /// blended over what is there (straight alpha). Call <see cref="Texture.MarkChanged"/> when done (or <see cref="Finish"/>).
 /// </summary>
-public sealed class Canvas
+public sealed class PixelCanvas
 {
-    public Canvas(Texture target) : this(target, 0, 0, target.Width, target.Height) { }
+    public PixelCanvas(Texture target) : this(target, 0, 0, target.Width, target.Height) { }
 
-    public Canvas(Texture target, int x, int y, int width, int height)
+    public PixelCanvas(Texture target, int x, int y, int width, int height)
     {
         Target = target; X = x; Y = y; Width = width; Height = height;
     }
