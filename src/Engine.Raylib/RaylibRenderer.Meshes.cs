@@ -14,17 +14,6 @@ public sealed partial class RaylibRenderer
         public float Distance;
     }
 
-    /// <summary>Opaque draws grouped by material so each material's values are sent once.</summary>
-    private sealed class ByMaterial : IComparer<DrawItem>
-    {
-        public int Compare(DrawItem a, DrawItem b) => a.Key.CompareTo(b.Key);
-    }
-
-    /// <summary>Transparent draws from far to near.</summary>
-    private sealed class FarToNear : IComparer<DrawItem>
-    {
-        public int Compare(DrawItem a, DrawItem b) => b.Distance.CompareTo(a.Distance);
-    }
 
     /// <summary>The host's tag on a <see cref="Material"/>: a number to sort draws by.</summary>
     private sealed class MaterialTag
@@ -34,8 +23,11 @@ public sealed partial class RaylibRenderer
         public int Id { get; }
     }
 
-    private static readonly ByMaterial byMaterial = new();
-    private static readonly FarToNear farToNear = new();
+    // Delegates made once: Array.Sort with an IComparer wraps it in a new delegate on every call.
+    /// <summary>Opaque draws grouped by material so each material's values are sent once.</summary>
+    private static readonly Comparison<DrawItem> byMaterial = static (a, b) => a.Key.CompareTo(b.Key);
+    /// <summary>Transparent draws from far to near.</summary>
+    private static readonly Comparison<DrawItem> farToNear = static (a, b) => b.Distance.CompareTo(a.Distance);
     private DrawItem[] opaque = new DrawItem[256];
     private DrawItem[] transparent = new DrawItem[64];
     private int opaqueCount, transparentCount, nextMaterialId;
@@ -75,7 +67,7 @@ public sealed partial class RaylibRenderer
             Add(gpu.Get(mesh), mat, world, (mn + mx) * 0.5f, camPos);
         }
 
-        Array.Sort(opaque, 0, opaqueCount, byMaterial);
+        opaque.AsSpan(0, opaqueCount).Sort(byMaterial);
         Material? bound = null;
         for (int i = 0; i < opaqueCount; i++)
         {
@@ -86,7 +78,7 @@ public sealed partial class RaylibRenderer
 
         if (transparentCount > 0)
         {
-            Array.Sort(transparent, 0, transparentCount, farToNear);
+            transparent.AsSpan(0, transparentCount).Sort(farToNear);
             Rlgl.DrawRenderBatchActive();
             RL.BeginBlendMode(BlendMode.Alpha);
             Rlgl.DisableDepthMask();

@@ -39,6 +39,8 @@ public sealed class WindowHost : IDisposable
     /// <summary>Where F12 screenshots go (the data folder's screenshots/); null: F12 does nothing.</summary>
     public string? ScreenshotFolder { get; set; }
     public long FramesRun { get; private set; }
+    /// <summary>Whether the window's own picture is multisampled (not on software renderers, see <see cref="Open"/>).</summary>
+    public bool Multisampled { get; private init; }
 
     /// <summary>Null when a window can be opened here; otherwise the one line to show the user.</summary>
     public static string? WhyNoWindow()
@@ -53,17 +55,34 @@ public sealed class WindowHost : IDisposable
     {
         if (WhyNoWindow() is string why) throw new WindowUnavailableException(why);
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = (settings.Resizable ? ConfigFlags.ResizableWindow : 0)
-            | (settings.Multisample ? ConfigFlags.Msaa4xHint : 0)
+        // raylib fixes the sample count when it makes the window, and its flags can be added but never taken back.
+        // So the window is first made hidden without multisampling; on a software rasteriser (Mesa llvmpipe under
+        // Xvfb), which shades every sample and would take twice as long per frame, it stays that way. On a real GPU
+        // it is made again with 4x multisampling. Either way it is shown only once it is final.
+        var flags = ConfigFlags.HiddenWindow
+            | (settings.Resizable ? ConfigFlags.ResizableWindow : 0)
             | (settings.VSync ? ConfigFlags.VSyncHint : 0);
         RL.SetConfigFlags(flags);
-        RL.InitWindow(Math.Max(64, settings.Width), Math.Max(64, settings.Height), settings.Title);
+        int w = Math.Max(64, settings.Width), h = Math.Max(64, settings.Height);
+        RL.InitWindow(w, h, settings.Title);
         if (!RL.IsWindowReady())
             throw new WindowUnavailableException("the window could not be opened (OpenGL 3.3 is needed); use --headless");
+        bool multisampled = false;
+        if (settings.Multisample && !GlInfo.IsSoftwareRenderer())
+        {
+            RL.CloseWindow();
+            RL.SetConfigFlags(ConfigFlags.Msaa4xHint);
+            RL.InitWindow(w, h, settings.Title);
+            if (!RL.IsWindowReady())
+                throw new WindowUnavailableException("the window could not be opened (OpenGL 3.3 is needed); use --headless");
+            multisampled = true;
+        }
+        RL.ClearWindowState(ConfigFlags.HiddenWindow);
         RL.SetExitKey(KeyboardKey.Null);   // Esc belongs to the game
         RL.SetTargetFPS(0);                // we pace frames ourselves, outside the measured drawing time
         if (settings.Fullscreen) RL.ToggleBorderlessWindowed();
-        try { return new WindowHost(settings, log); }
+        log.Info($"Window {RL.GetRenderWidth()}x{RL.GetRenderHeight()} on {GlInfo.Renderer()}, {(GlInfo.Samples() > 1 ? "4x multisampling" : "no multisampling")}");
+        try { return new WindowHost(settings, log) { Multisampled = multisampled }; }
         catch { RL.CloseWindow(); throw; }
     }
 

@@ -8,7 +8,10 @@ public sealed class WindowSettings
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }
     public bool Resizable { get; init; } = true;
-    /// <summary>4x multisampling of the window's own picture (render targets of image effects are not multisampled).</summary>
+    /// <summary>
+    /// 4x multisampling of the window's own picture (render targets of image effects are not multisampled). Dropped
+    /// on software renderers, where it costs as much as the whole rest of the frame.
+    /// </summary>
     public bool Multisample { get; init; } = true;
     public bool VSync { get; init; }
     /// <summary>Open the audio device too (tests of drawing leave it closed).</summary>

@@ -74,15 +74,32 @@ public static class AtvArt
         var frame = new Mesh(name + "Frame");
         var white = Color.White;
 
-        // Fender shells over each axle: an arc band wrapping the wheel top, with a flat lip that runs toward the
-        // footboards so front and rear read as one body.
+        // Fender shells over each wheel, flared past the tyre, and a lower deck between each pair so the fenders
+        // read as humps over the wheels. The front deck carries the hood, the rear deck the seat.
+        float fenderIn = tx - ww * 0.5f - 0.07f, fenderOut = tx + ww * 0.5f + 0.05f;
         var fenderF = Fender(fz, r, ra, th, 172, 8, d.FenderReach, front: true);
         var fenderR = Fender(rz, r, ra, th, 172, 8, d.FenderReach, front: false);
-        MeshBuilder.AppendTransformed(paint, MeshBuilder.Prism(fenderF, -width / 2, width / 2, white), Matrix4x4.Identity);
-        MeshBuilder.AppendTransformed(paint, MeshBuilder.Prism(fenderR, -width / 2, width / 2, white), Matrix4x4.Identity);
+        foreach (var outline in new[] { fenderF, fenderR })
+            for (int s = -1; s <= 1; s += 2)
+            {
+                var shell = MeshBuilder.Prism(outline, s < 0 ? -fenderOut : fenderIn, s < 0 ? -fenderIn : fenderOut, white);
+                // Round the outer top edge a little by pulling the outermost top vertices in and down.
+                for (int i = 0; i < shell.Positions.Count; i++)
+                {
+                    var p = shell.Positions[i];
+                    if (MathF.Abs(MathF.Abs(p.X) - fenderOut) < 1e-4f && p.Y > r + ra * 0.5f) shell.Positions[i] = new Vector3(p.X - s * 0.03f, p.Y - 0.02f, p.Z);
+                }
+                shell.RecalculateNormals();
+                MeshBuilder.AppendTransformed(paint, FlatNormals(shell), Matrix4x4.Identity);
+            }
+        float deckTop = r + ra + th * 0.2f;
+        var deckF = new[] { new Vector2(fz - ra - 0.2f, r + ra * 0.35f), new Vector2(fz + ra * 0.95f, r + ra * 0.35f), new Vector2(fz + ra * 1.05f, deckTop - 0.08f), new Vector2(fz + ra * 0.8f, deckTop), new Vector2(fz - ra - 0.2f, deckTop) };
+        var deckR = new[] { new Vector2(rz - ra * 0.95f, r + ra * 0.35f), new Vector2(rz + ra + 0.2f, r + ra * 0.35f), new Vector2(rz + ra + 0.2f, deckTop), new Vector2(rz - ra * 0.8f, deckTop), new Vector2(rz - ra * 1.05f, deckTop - 0.08f) };
+        MeshBuilder.AppendTransformed(paint, MeshBuilder.Prism(deckF, -fenderIn - 0.01f, fenderIn + 0.01f, white), Matrix4x4.Identity);
+        MeshBuilder.AppendTransformed(paint, MeshBuilder.Prism(deckR, -fenderIn - 0.01f, fenderIn + 0.01f, white), Matrix4x4.Identity);
 
         // Hood: a wedge rising toward the headlight face, narrower than the fenders.
-        float y0 = r + ra + th - 0.03f, hood = 0.3f;
+        float y0 = deckTop - 0.02f, hood = 0.28f;
         var hoodOutline = new[]
         {
             new Vector2(fz - ra - 0.05f, y0), new Vector2(fz + ra * 0.75f, y0), new Vector2(fz + ra * 0.85f, y0 + d.HoodRise * 0.6f),
@@ -97,6 +114,12 @@ public static class AtvArt
         MeshBuilder.AppendTransformed(paint, MeshBuilder.RoundedBox(new Vector3(0.5f, 0.16f, 0.5f), 0.06f, 2, white),
             T(0, d.SeatHeight - 0.16f, rz + 0.1f));
         MeshBuilder.BoxUV(paint, 1.1f);
+
+        // Grille between the front fenders and a skid plate under the nose.
+        var grille = new Color(0.1f, 0.1f, 0.11f);
+        Add(frame, MeshBuilder.RoundedBox(new Vector3(fenderIn * 2 - 0.06f, r * 0.8f, 0.16f), 0.04f, 1, grille), T(0, r + ra * 0.05f, fz + ra * 0.78f));
+        for (int k = 0; k < 3; k++) Add(frame, MeshBuilder.Box(new Vector3(fenderIn * 2 - 0.14f, 0.02f, 0.02f), new Color(0.3f, 0.3f, 0.32f)), T(0, r - r * 0.2f + k * r * 0.2f, fz + ra * 0.78f + 0.08f));
+        Add(frame, MeshBuilder.Box(new Vector3(0.5f, 0.03f, 0.5f), new Color(0.5f, 0.5f, 0.52f)), Matrix4x4.CreateRotationX(-0.35f) * T(0, 0.24f, fz + 0.1f));
 
         // Frame, engine and footboards.
         var dark = d.Frame; var metal = new Color(0.55f, 0.56f, 0.58f);
@@ -220,6 +243,24 @@ public static class AtvArt
     }
 
     private static void Add(Mesh target, Mesh part, Matrix4x4 t) => MeshBuilder.AppendTransformed(target, part, t);
+
+    /// <summary>Splits every triangle's vertices so each face is lit flat (crisp plastic panels).</summary>
+    private static Mesh FlatNormals(Mesh m)
+    {
+        var o = new Mesh(m.Name);
+        for (int i = 0; i < m.Indices.Count; i += 3)
+        {
+            int a = m.Indices[i], b = m.Indices[i + 1], c = m.Indices[i + 2];
+            var n = Vector3.Cross(m.Positions[b] - m.Positions[a], m.Positions[c] - m.Positions[a]);
+            n = n.LengthSquared() > 1e-14f ? Vector3.Normalize(n) : Vector3.UnitY;
+            int k = o.AddVertex(m.Positions[a], n, m.UVs[a], m.Colors[a]);
+            o.AddVertex(m.Positions[b], n, m.UVs[b], m.Colors[b]);
+            o.AddVertex(m.Positions[c], n, m.UVs[c], m.Colors[c]);
+            o.AddTriangle(k, k + 1, k + 2);
+        }
+        o.MarkChanged();
+        return o;
+    }
 
     /// <summary>Fender outline in (z, y): an arc band around the wheel and a lip toward the middle of the vehicle.</summary>
     private static List<Vector2> Fender(float cz, float cy, float ra, float th, float fromDeg, float toDeg, float reach, bool front)

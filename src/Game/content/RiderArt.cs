@@ -176,15 +176,16 @@ public static class RiderArt
         var shell = MeshBuilder.Sphere(0.145f, 16, 10, o.Helmet);
         // A stripe over the crown in the accent colour.
         MeshBuilder.Paint(shell, (p, _, c) => MathF.Abs(p.X) < 0.035f && p.Y > -0.02f ? o.HelmetAccent : c);
-        Add(m, shell, Matrix4x4.CreateScale(1f, 1.05f, 1.1f) * T(0, 0.12f, -0.01f));
+        Add(m, shell, Matrix4x4.CreateScale(1f, 1.04f, 1.06f) * T(0, 0.12f, -0.01f));
         // Chin guard pushed forward and down: the off-road helmet's jaw.
-        Add(m, MeshBuilder.RoundedBox(new Vector3(0.19f, 0.1f, 0.12f), 0.045f, 2, o.HelmetAccent), Matrix4x4.CreateRotationX(-0.35f) * T(0, 0.03f, 0.12f));
+        Add(m, MeshBuilder.RoundedBox(new Vector3(0.16f, 0.09f, 0.11f), 0.04f, 2, o.Helmet * 0.92f), Matrix4x4.CreateRotationX(-0.3f) * T(0, 0.035f, 0.095f));
+        Add(m, MeshBuilder.RoundedBox(new Vector3(0.07f, 0.04f, 0.03f), 0.012f, 1, o.HelmetAccent), Matrix4x4.CreateRotationX(-0.3f) * T(0, 0.03f, 0.15f));
         // Peak over the eyes.
         Add(m, MeshBuilder.RoundedBox(new Vector3(0.22f, 0.02f, 0.14f), 0.008f, 1, o.Helmet), Matrix4x4.CreateRotationX(-0.25f) * T(0, 0.24f, 0.14f));
         // Goggles: strap and lens.
         Add(m, MeshBuilder.Cylinder(0.152f, 0.035f, 16, new Color(0.1f, 0.1f, 0.1f)), Matrix4x4.CreateScale(1f, 1f, 1.1f) * T(0, 0.14f, -0.01f));
-        Add(m, MeshBuilder.RoundedBox(new Vector3(0.17f, 0.06f, 0.04f), 0.02f, 1, o.Goggles), T(0, 0.14f, 0.155f));
-        Add(m, MeshBuilder.RoundedBox(new Vector3(0.18f, 0.075f, 0.03f), 0.02f, 1, new Color(0.08f, 0.08f, 0.08f)), T(0, 0.14f, 0.14f));
+        Add(m, MeshBuilder.RoundedBox(new Vector3(0.17f, 0.065f, 0.04f), 0.02f, 1, o.Goggles), T(0, 0.13f, 0.15f));
+        Add(m, MeshBuilder.RoundedBox(new Vector3(0.185f, 0.08f, 0.03f), 0.02f, 1, new Color(0.08f, 0.08f, 0.08f)), T(0, 0.13f, 0.135f));
         if (o.Ponytail)
             Add(m, MeshBuilder.Tube(new[] { new Vector3(0, 0.08f, -0.14f), new Vector3(0, 0.0f, -0.2f), new Vector3(0, -0.12f, -0.21f) }, 0.035f, 8, o.Hair,
                 radii: new[] { 0.04f, 0.035f, 0.015f }), Matrix4x4.Identity);
