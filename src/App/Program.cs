@@ -34,7 +34,7 @@ public static class Program
         var log = new Log(Path.Combine(dataDir, "player.log"), echoToConsole: true);
         var store = SettingsStore.Open(Path.Combine(dataDir, "settings.json"), log);
         IGameSetup game = new DevGame();
-        var runtime = new Runtime(new RuntimeOptions { Log = log, Settings = store, Seed = options.Seed });
+        var runtime = new Runtime(new RuntimeOptions { Log = log, Settings = store, Seed = options.Seed, DataDir = dataDir });
         if (options.Bench) runtime.Stats = new FrameStats();
         using var host = new HeadlessHost(runtime);
         try
