@@ -1,0 +1,93 @@
+using TrailQuad.Engine;
+using TrailQuad.Game;
+
+namespace TrailQuad.Game.Tests;
+
+public class StoredKeysTests
+{
+    [Theory]
+    [InlineData("ATV10", 10, "ATV")]
+    [InlineData("ATV3Color1", 3, "Color1")]
+    [InlineData("ATV10Color1", 10, "Color1")]
+    [InlineData("SelectedATV3Color", 3, "SelectedColor")]
+    [InlineData("ATV3Speedupgrade", 3, "Speed")]
+    [InlineData("ATV3handlingupgrade", 3, "handling")]
+    [InlineData("ATV3suspensionupgrade", 3, "suspension")]
+    [InlineData("ATV3boostupgrade", 3, "boost")]
+    [InlineData("WatchedVideoATV10", 10, "WatchedATV")]
+    [InlineData("Character2", 2, "Character")]
+    [InlineData("WatchedVideoCharacter2", 2, "WatchedCharacter")]
+    public void Composite_keys_are_prefix_index_and_suffix_with_no_separator(string expected, int index, string kind)
+    {
+        string key = kind switch
+        {
+            "ATV" => StoredKeys.ATV(index),
+            "Color1" => StoredKeys.ATVColor1(index),
+            "SelectedColor" => StoredKeys.SelectedATVColor(index),
+            "Speed" => StoredKeys.ATVSpeedupgrade(index),
+            "handling" => StoredKeys.ATVhandlingupgrade(index),
+            "suspension" => StoredKeys.ATVsuspensionupgrade(index),
+            "boost" => StoredKeys.ATVboostupgrade(index),
+            "WatchedATV" => StoredKeys.WatchedVideoATV(index),
+            "Character" => StoredKeys.Character(index),
+            "WatchedCharacter" => StoredKeys.WatchedVideoCharacter(index),
+            _ => throw new ArgumentException(kind),
+        };
+        Assert.Equal(expected, key);
+    }
+
+    [Fact]
+    public void First_menu_start_writes_the_first_run_values_once_and_ownership_every_time()
+    {
+        var store = SettingsStore.InMemory();
+        Assert.Equal("", store.GetString(StoredKeys.ProfileName));
+        Assert.Equal(0, store.GetInt(StoredKeys.FuelCount));
+        Assert.Equal(1, store.GetInt(StoredKeys.RewardDay, 1));
+
+        FirstRunValues.Apply(store);
+        Assert.Equal(1, store.GetInt(StoredKeys.OneTimeValues));
+        Assert.Equal("Player001", store.GetString(StoredKeys.ProfileName));
+        Assert.Equal(5, store.GetInt(StoredKeys.FuelCount));
+
+        store.SetString(StoredKeys.ProfileName, "Rider");
+        store.SetInt(StoredKeys.FuelCount, 2);
+        store.SetInt(StoredKeys.ATV(0), 0);
+        store.SetInt(StoredKeys.Character(0), 0);
+        FirstRunValues.Apply(store);
+        Assert.Equal("Rider", store.GetString(StoredKeys.ProfileName));
+        Assert.Equal(2, store.GetInt(StoredKeys.FuelCount));
+        Assert.Equal(1, store.GetInt(StoredKeys.ATV(0)));
+        Assert.Equal(1, store.GetInt(StoredKeys.Character(0)));
+    }
+
+    [Fact]
+    public void Five_upgrade_steps_make_exactly_one()
+    {
+        var store = SettingsStore.InMemory();
+        for (int i = 0; i < 5; i++) store.SetFloat(StoredKeys.ATVSpeedupgrade(0), store.GetFloat(StoredKeys.ATVSpeedupgrade(0)) + 0.2f);
+        Assert.Equal(1.0f, store.GetFloat(StoredKeys.ATVSpeedupgrade(0)));
+    }
+
+    [Theory]
+    [InlineData("SelectedATV", 11, 0)]
+    [InlineData("SelectedATV", -1, 0)]
+    [InlineData("SelectedATV", 10, 10)]
+    [InlineData("SelectedLevel", 20, 0)]
+    [InlineData("SelectedLevel", 19, 19)]
+    [InlineData("RandomAiProfile", 99, 0)]
+    [InlineData("HighestLevel", 21, 0)]
+    [InlineData("HighestLevel", 20, 20)]
+    [InlineData("FuelCount", -3, 0)]
+    [InlineData("TotalCoins", -1, 0)]
+    [InlineData("TotalCoins", 5000, 5000)]
+    public void Out_of_range_stored_values_go_back_to_their_default_with_an_error_naming_them(string key, int stored, int expected)
+    {
+        var store = SettingsStore.InMemory();
+        var log = new Log(null, echoToConsole: false);
+        store.SetInt(key, stored);
+        StoredRangeCheck.Repair(store, log, new StoredRangeCheck.Limits(11, 20, 8, 12));
+        Assert.Equal(expected, store.GetInt(key));
+        bool logged = log.Lines.Any(l => l.Level == LogLevel.Error && l.Text.Contains(key) && l.Text.Contains(stored.ToString()));
+        Assert.Equal(stored != expected, logged);
+    }
+}
