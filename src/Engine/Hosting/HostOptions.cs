@@ -58,7 +58,7 @@ usage: TrailQuad [options]
                 case "--frames": o.Frames = PositiveLong(a, Next()); break;
                 case "--seconds": o.Seconds = PositiveDouble(a, Next()); break;
                 case "--autoplay": o.Autoplay = true; break;
-                case "--races": o.Races = (int)PositiveLong(a, Next()); break;
+                case "--races": o.Races = PositiveInt(a, Next()); break;
                 case "--data-dir": o.DataDir = Next(); break;
                 case "--seed":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed)) throw new UsageException("--seed needs an integer");
@@ -73,8 +73,8 @@ usage: TrailQuad [options]
                         break;
                     }
                 case "--screenshot": o.Screenshot = Next(); break;
-                case "--width": o.Width = (int)PositiveLong(a, Next()); break;
-                case "--height": o.Height = (int)PositiveLong(a, Next()); break;
+                case "--width": o.Width = PositiveInt(a, Next()); break;
+                case "--height": o.Height = PositiveInt(a, Next()); break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--bench": o.Bench = true; break;
                 case "--help": case "-h": o.Help = true; break;
@@ -89,6 +89,13 @@ usage: TrailQuad [options]
     {
         if (!long.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n <= 0)
             throw new UsageException($"{name} needs a positive whole number, got '{v}'");
+        return n;
+    }
+
+    private static int PositiveInt(string name, string v)
+    {
+        if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) || n <= 0)
+            throw new UsageException($"{name} needs a positive whole number up to {int.MaxValue}, got '{v}'");
         return n;
     }
 

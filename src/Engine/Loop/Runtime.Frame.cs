@@ -55,7 +55,8 @@ public sealed partial class Runtime
             for (int i = 0; i < n; i++)
             {
                 var c = fixedList[i];
-                if (c == null || !c.running) continue;
+                // A component switched on since the last frame gets its first-frame call (step 4) before any fixed step.
+                if (c == null || !c.running || !c.firstFrameDone) continue;
                 try { c.OnFixedStep(); } catch (Exception e) { Fail(c, e); }
             }
             fixedList.Compact();

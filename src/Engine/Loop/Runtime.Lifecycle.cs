@@ -4,6 +4,8 @@ public sealed partial class Runtime
 {
     private int batchDepth;
     private readonly List<SceneObject> batched = new();
+    private readonly HashSet<SceneObject> batchedSet = new(), batchTopsSet = new();
+    private readonly Stack<List<SceneObject>> spareBatchLists = new();
 
     /// <summary>
     /// Holds lifecycle calls back while a group of objects is put together (a template copy, a builder adding
@@ -21,12 +23,41 @@ public sealed partial class Runtime
     private void EndBatch()
     {
         if (--batchDepth > 0) return;
+        // The calls below may open batches of their own (a created-call that makes a copy). Work from a list of our
+        // own, so that such a batch runs its objects when it ends, inside that call, and leaves ours alone.
+        while (batched.Count > 0)
+        {
+            var work = spareBatchLists.Count > 0 ? spareBatchLists.Pop() : new List<SceneObject>();
+            TopmostOfBatch(work);
+            batched.Clear();
+            for (int i = 0; i < work.Count; i++)
+            {
+                var o = work[i];
+                if (!o.IsDestroyed) RefreshTree(o);
+            }
+            work.Clear();
+            spareBatchLists.Push(work);
+        }
+    }
+
+    /// <summary>
+    /// The batched objects none of whose parents is batched too, each once, in batch order. Refreshing those covers
+    /// the rest parents first, whatever order the builder added the components in.
+    /// </summary>
+    private void TopmostOfBatch(List<SceneObject> into)
+    {
+        batchedSet.Clear();
+        batchTopsSet.Clear();
+        for (int i = 0; i < batched.Count; i++) batchedSet.Add(batched[i]);
         for (int i = 0; i < batched.Count; i++)
         {
             var o = batched[i];
-            if (!o.IsDestroyed) RefreshTree(o);
+            bool covered = false;
+            for (var p = o.Parent; p != null && !covered; p = p.Parent) covered = batchedSet.Contains(p);
+            if (!covered && batchTopsSet.Add(o)) into.Add(o);
         }
-        batched.Clear();
+        batchedSet.Clear();
+        batchTopsSet.Clear();
     }
 
     /// <summary>Brings the running state of every component under <paramref name="o"/> up to date, parents first.</summary>

@@ -93,6 +93,7 @@ public sealed partial class Runtime : IDisposable
         Log.Error($"{c.GetType().Name} on '{c.Object?.Name}' failed and was switched off: {e}");
         if (RethrowErrors) throw new ComponentFailedException(c, e);
         if (c is Behaviour b) b.Enabled = false;
+        else { c.failed = true; RefreshComponent(c); }
     }
 
     public void Dispose()

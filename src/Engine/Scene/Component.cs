@@ -9,7 +9,7 @@ namespace TrailQuad.Engine;
 /// <item><see cref="OnCreate"/>: once, the first time the object is active in a running scene.</item>
 /// <item><see cref="OnSwitchOn"/> / <see cref="OnSwitchOff"/>: each time the component starts or stops running
 /// (running = switched on and its object active in a running scene).</item>
-/// <item><see cref="OnFirstFrame"/>: once, before its first <see cref="OnFrame"/>; all first-frame calls of a frame run before its per-frame calls.</item>
+/// <item><see cref="OnFirstFrame"/>: once, before its first <see cref="OnFixedStep"/> and <see cref="OnFrame"/>; all first-frame calls of a frame run before its per-frame calls.</item>
 /// <item><see cref="OnFixedStep"/>, <see cref="OnFrame"/>, <see cref="OnAfterFrame"/>: while running.</item>
 /// <item><see cref="OnDestroyed"/>: when the component or its object goes, if it was created.</item>
 /// </list>
@@ -17,7 +17,7 @@ namespace TrailQuad.Engine;
 /// </summary>
 public abstract class Component
 {
-    internal bool created, running, firstFrameDone, startQueued;
+    internal bool created, running, firstFrameDone, startQueued, failed;
     internal int frameSlot = -1, fixedSlot = -1, afterSlot = -1;
 
     private SceneObject? obj;
@@ -36,8 +36,8 @@ public abstract class Component
     public InputState Input => Engine.Input;
     public Rng Random => Engine.Random;
 
-    /// <summary>Plain components are always switched on; behaviours can be switched off.</summary>
-    public virtual bool IsSwitchedOn => true;
+    /// <summary>Plain components are switched on unless one of their calls threw; behaviours can be switched off.</summary>
+    public virtual bool IsSwitchedOn => !failed;
 
     /// <summary>True while switched on and on an active object of a running scene.</summary>
     public bool IsRunning => running;

@@ -21,6 +21,8 @@ public sealed class SettingsStore : IDisposable
     private readonly SettingsWriter? writer;
     private Log? log;
     private bool dirty;
+    // Set by the writer thread when a write did not reach the disk; the next flush (or change) writes the store again.
+    private volatile bool writeFailed;
 
     private SettingsStore(string? path, Log? log)
     {
@@ -71,22 +73,29 @@ public sealed class SettingsStore : IDisposable
         strings[key] = value; dirty = true;
     }
 
-    public bool HasUnsavedChanges => dirty;
+    /// <summary>Changes not yet handed to the writer, or handed over and lost by a failed write.</summary>
+    public bool HasUnsavedChanges => dirty || writeFailed;
 
     /// <summary>Frame step 9: hands a changed store to the writer thread.</summary>
     internal void EndFrame()
     {
         if (!dirty || writer == null) { dirty = false; return; }
-        dirty = false;
-        writer.Submit(Serialize());
+        Submit();
     }
 
     /// <summary>Writes every change to the disk now and returns once it is there (or the write failed and was logged).</summary>
     public void Flush()
     {
         if (writer == null) { dirty = false; return; }
-        if (dirty) { dirty = false; writer.Submit(Serialize()); }
+        if (dirty || writeFailed) Submit();
         writer.WaitIdle();
+    }
+
+    private void Submit()
+    {
+        dirty = false;
+        writeFailed = false;
+        writer!.Submit(Serialize());
     }
 
     public void Dispose()
@@ -96,8 +105,11 @@ public sealed class SettingsStore : IDisposable
         writer.Dispose();
     }
 
-    internal void ReportWriteError(Exception e) =>
+    internal void ReportWriteError(Exception e)
+    {
+        writeFailed = true;
         log?.Error($"Could not save settings to {path}: {e.Message}");
+    }
 
     // ----- file format -----
 
@@ -158,10 +170,13 @@ public sealed class SettingsStore : IDisposable
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or OverflowException or IOException or DecoderFallbackException)
         {
             ints.Clear(); floats.Clear(); strings.Clear();
-            string aside = $"{path}.corrupt-{DateTime.Now:yyyyMMdd-HHmmss}";
+            string stamp = $"{path}.corrupt-{DateTime.Now:yyyyMMdd-HHmmss}";
+            string aside = stamp;
+            // Never over an earlier copy moved aside in the same second.
+            for (int n = 2; File.Exists(aside); n++) aside = $"{stamp}-{n}";
             try
             {
-                File.Move(path, aside, overwrite: true);
+                File.Move(path, aside, overwrite: false);
                 log?.Error($"Settings file {path} could not be read ({e.Message}); it was moved to {aside} and the game starts from defaults.");
             }
             catch (Exception moveError)
