@@ -47,14 +47,18 @@ public sealed class ADManager_ATV : Behaviour
         if (instance != null || scene.FindFirst<ADManager_ATV>(includeInactive: true) != null) return;
         var runtime = scene.Runtime ?? throw new InvalidOperationException("The scene is not being built by a runtime.");
         settings ??= AdvertSettings.Load(runtime.DataDir, runtime.Log);
-        var manager = new ADManager_ATV
-        {
-            testads = settings.TestAds,
-            _adUnitId = settings.InterstitialUnitId,
-            _rewardedadUnitId = settings.RewardedUnitId,
-            settings = settings,
-        };
+        var manager = new ADManager_ATV();
+        manager.Configure(settings);
         scene.Create("ADManager_ATV").Add(manager);
+    }
+
+    /// <summary>The deployment's unit ids and test switch; a test switch already set in the scene stays on.</summary>
+    private void Configure(AdvertSettings deployment)
+    {
+        settings = deployment;
+        _adUnitId = deployment.InterstitialUnitId;
+        _rewardedadUnitId = deployment.RewardedUnitId;
+        testads |= deployment.TestAds;
     }
 
     /// <summary>Forgets the run's statics, so that each test starts like a fresh run of the game.</summary>
@@ -69,9 +73,9 @@ public sealed class ADManager_ATV : Behaviour
     {
         Object.SurvivesSceneChange = true;
         instance = this;
-        settings ??= AdvertSettings.Load(Engine.DataDir, Log);
+        if (settings == null) Configure(AdvertSettings.Load(Engine.DataDir, Log));
         // Its outcome does not matter: loads may start before initialisation completes.
-        AdService.Initialise(Engine, settings.ServiceOptionsFor(Engine), static _ => { });
+        AdService.Initialise(Engine, settings!.ServiceOptionsFor(Engine), static _ => { });
         CheckInterstitial();
         CheckrewardedAd();
     }

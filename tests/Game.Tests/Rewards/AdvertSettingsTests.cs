@@ -95,6 +95,30 @@ public sealed class AdvertSettingsTests : IDisposable
     }
 
     [Fact]
+    public void A_manager_placed_in_a_scene_by_hand_reads_the_file_too_and_keeps_its_own_test_switch()
+    {
+        WriteFile("""{ "interstitialUnitId": "acct-7/interstitial", "rewardedUnitId": "acct-7/rewarded", "viewer": "watch" }""");
+        ADManager_ATV.ResetStatics();
+        AdService.Reset();
+        using var host = HeadlessHost.ForTests(dataDir: dataDir);
+        host.Runtime.Scenes.Register("Hand", scene => scene.Create("Adverts").Add<ADManager_ATV>().testads = true);
+        try
+        {
+            host.Runtime.Scenes.LoadNow("Hand");
+            var manager = ADManager_ATV.instance!;
+            Assert.True(host.RunUntil(() => manager.HeldInterstitial != null && manager.HeldRewarded != null, 120));
+            Assert.Equal(TestUnitIds.Interstitial, manager.HeldInterstitial!.UnitId);
+            Assert.Equal(TestUnitIds.Rewarded, manager.HeldRewarded!.UnitId);
+            Assert.True(host.Runtime.Log.Contains("Advert settings read from " + Path.Combine(dataDir, AdvertSettings.FileName) + "."));
+        }
+        finally
+        {
+            ADManager_ATV.ResetStatics();
+            AdService.Reset();
+        }
+    }
+
+    [Fact]
     public void A_run_with_a_bad_file_still_serves_adverts_on_the_default_units()
     {
         WriteFile("{ not json");
