@@ -10,6 +10,8 @@ public sealed class DevGame : IGameSetup
     public void Register(Runtime runtime, HostOptions options)
     {
         runtime.Scenes.Register("EngineBench", EngineBench.Build);
+        runtime.Scenes.Register("RenderTest", RenderTestScene.Build);
+        runtime.Scenes.Register("RenderBench", RenderBenchScene.Build);
     }
 }
 

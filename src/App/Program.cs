@@ -1,4 +1,5 @@
 using TrailQuad.Engine;
+using TrailQuad.Engine.Raylib;
 
 namespace TrailQuad.App;
 
@@ -17,9 +18,10 @@ public static class Program
         }
         if (options.Help) { Console.Out.Write(HostOptions.Usage); return 0; }
 
-        if (!options.Headless)
+        // before anything else: without a display raylib would crash inside InitWindow
+        if (!options.Headless && WindowHost.WhyNoWindow() is string why)
         {
-            Console.Error.WriteLine("error: the window host is not built yet; run with --headless");
+            Console.Error.WriteLine($"error: {why}");
             return 1;
         }
 
@@ -34,7 +36,22 @@ public static class Program
         var log = new Log(Path.Combine(dataDir, "player.log"), echoToConsole: true);
         var store = SettingsStore.Open(Path.Combine(dataDir, "settings.json"), log);
         IGameSetup game = new DevGame();
-        var runtime = new Runtime(new RuntimeOptions { Log = log, Settings = store, Seed = options.Seed, DataDir = dataDir });
+        WindowHost? window = null;
+        if (!options.Headless)
+        {
+            try { window = WindowHost.Open(WindowSettings.From(options), log); }
+            catch (WindowUnavailableException e)
+            {
+                Console.Error.WriteLine($"error: {e.Message}");
+                return 1;
+            }
+            window.ScreenshotFolder = Path.Combine(dataDir, "screenshots");
+        }
+        var runtime = new Runtime(new RuntimeOptions
+        {
+            Log = log, Settings = store, Seed = options.Seed, AudioOutput = window?.Audio, InputSource = window?.Input,
+            DataDir = dataDir,
+        });
         if (options.Bench) runtime.Stats = new FrameStats();
         using var host = new HeadlessHost(runtime);
         try
@@ -49,7 +66,7 @@ public static class Program
             }
             runtime.Scenes.LoadNow(first);
             game.Started(runtime, options);
-            int code = host.Run(options, game);
+            int code = window != null ? window.Run(runtime, options, game) : host.Run(options, game);
             if (runtime.Stats != null) Console.Out.Write(runtime.Stats.Report());
             return code;
         }
@@ -58,6 +75,11 @@ public static class Program
             log.Error($"The game stopped on an unexpected error: {e}");
             Console.Error.WriteLine($"error: {e.Message}");
             return 1;
+        }
+        finally
+        {
+            // GPU resources go before the window closes; the runtime (and its audio) is disposed after this
+            window?.Dispose();
         }
     }
 }

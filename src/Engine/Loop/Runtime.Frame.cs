@@ -9,7 +9,7 @@ public sealed partial class Runtime
     /// 1. posted callbacks, then input is polled;
     /// 2. a finished scene load is switched in;
     /// 3. fixed steps owed by the scaled time (at most 5, the rest dropped): fixed-step calls, then each scene system's step (physics and its trigger calls);
-    /// 4. first-frame calls, then per-frame calls;
+    /// 4. first-frame calls, then the scene systems' before-frame work (UI layout and events), then per-frame calls;
     /// 5. timed routines and delayed calls that are due;
     /// 6. after-frame calls, then the scene systems' after-frame work;
     /// 7. the animation pass, then the inverse-kinematics pass;
@@ -72,6 +72,10 @@ public sealed partial class Runtime
 
         // 4. first-frame calls, then per-frame calls
         RunFirstFrameCalls();
+        {
+            var systems = Scene.Systems;
+            for (int i = 0; i < systems.Count; i++) systems[i].BeforeFrame();
+        }
         {
             int n = frameList.Count;
             for (int i = 0; i < n; i++)

@@ -186,7 +186,9 @@ public sealed partial class Runtime
         var roots = new List<SceneObject>(next.Roots);
         using (Batch())
         {
-            foreach (var r in roots) if (!r.SurvivesSceneChange) batched.Add(r);
+            // Objects that came over are already running; everything else starts, including objects the new
+            // scene's builder marked to survive (they survive the *next* change).
+            foreach (var r in roots) if (!survivors.Contains(r)) batched.Add(r);
         }
     }
 

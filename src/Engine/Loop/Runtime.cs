@@ -72,6 +72,13 @@ public sealed partial class Runtime : IDisposable
     /// <summary>Where the frame's work went, when measuring (<c>--bench</c>).</summary>
     public FrameStats? Stats { get; set; }
 
+    /// <summary>
+    /// Size of the window's drawing area in pixels, set by the host before each frame (the headless host leaves
+    /// 1920x1080). The UI lays its canvases out for this size.
+    /// </summary>
+    public int ScreenWidth { get; set; } = 1920;
+    public int ScreenHeight { get; set; } = 1080;
+
     /// <summary>The scene running now.</summary>
     public Scene Scene { get; private set; }
 

@@ -9,6 +9,12 @@ public interface ISceneSystem
     /// <summary>Once per fixed step, after the fixed-step calls of the behaviours (the physics step and its trigger calls).</summary>
     void FixedStep(float dt) { }
 
+    /// <summary>
+    /// Once per frame in step 4, after the first-frame calls and before the per-frame calls (the UI lays out and
+    /// delivers its pointer and key events here, so behaviours see this frame's clicks in their per-frame calls).
+    /// </summary>
+    void BeforeFrame() { }
+
     /// <summary>Once per frame after the after-frame calls, before the animation pass.</summary>
     void AfterFrame() { }
 

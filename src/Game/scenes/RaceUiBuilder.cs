@@ -149,7 +149,7 @@ internal sealed class RaceUiBuilder
         gc.Tutor = tutor;
 
         // Training complete: both ways out.
-        var done = Modal(root, "TrainingCompleteUI", new Vector2(980, 560));
+        var (doneHolder, done) = Modal(root, "TrainingCompleteUI", new Vector2(980, 560));
         var title = Text(done, "Title", "TRAINING COMPLETE!", 72, new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(900, 100), look.Accent);
         title.Bold = true;
         Text(done, "Message", "You can accelerate, steer and brake.\r\nNow beat a real opponent!", 40, new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(880, 140), Color.White).Wrap = true;
@@ -158,8 +158,8 @@ internal sealed class RaceUiBuilder
         MenuOnlyWhenPresent(menu);
         var race = WideButton(done, RaceNames.Retry, "RACE", UiIcon.Play, new Vector2(0.5f, 1), new Vector2(220, -50), look.ButtonGreen);
         race.AddListener(gc.Retry);
-        done.Object.Active = false;
-        gc.TrainingCompleteUI = done.Object;
+        doneHolder.Active = false;
+        gc.TrainingCompleteUI = doneHolder;
         return root;
     }
 
@@ -436,7 +436,8 @@ internal sealed class RaceUiBuilder
         return img.Rect;
     }
 
-    private UiRect Modal(SceneObject parent, string name, Vector2 size)
+    /// <summary>A dimmed, pointer-blocking backdrop with a panel on it; the holder is what shows and hides.</summary>
+    private (SceneObject holder, SceneObject panel) Modal(SceneObject parent, string name, Vector2 size)
     {
         var holder = scene.Create(name, parent);
         var r = UiRect.Of(holder);
@@ -447,7 +448,7 @@ internal sealed class RaceUiBuilder
         var panel = Image.Create(scene, "Panel", holder, look.DarkPanel);
         panel.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         holder.Add<PopIn>();
-        return panel.Rect.WithHolder(holder);
+        return (holder, panel.Object);
     }
 
     private Label Text(UiRect parent, string name, string text, float size, Vector2 anchor, Vector2 position, Vector2 box, Color color) =>

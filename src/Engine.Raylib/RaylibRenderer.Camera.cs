@@ -1,0 +1,126 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace TrailQuad.Engine.Raylib;
+
+public sealed partial class RaylibRenderer
+{
+    private readonly Vector3[] dirDir = new Vector3[ShaderSource.MaxDirectional];
+    private readonly Vector3[] dirColor = new Vector3[ShaderSource.MaxDirectional];
+    private readonly Vector3[] pointPos = new Vector3[ShaderSource.MaxPoint];
+    private readonly Vector3[] pointColor = new Vector3[ShaderSource.MaxPoint];
+    private readonly float[] pointRange = new float[ShaderSource.MaxPoint];
+    private readonly float[] pointDist = new float[ShaderSource.MaxPoint];
+    private int dirCount, pointCount;
+    private Vector3 sunToward;
+    private bool haveSun;
+
+    private void DrawCamera(Runtime runtime, RenderRegistry reg, Camera cam)
+    {
+        var settings = RenderSettings.Of(cam.Scene);
+        float aspect = Width / (float)Height;
+        var view = cam.ViewMatrix;
+        var frustum = new Frustum(view * cam.GetProjection(aspect));
+        var proj = Lh.Perspective(cam.FieldOfView, aspect, cam.Near, cam.Far);
+        var camPos = cam.Transform.Position;
+
+        GatherLights(reg, runtime.Graphics, camPos);
+        switch (cam.Clear)
+        {
+            case CameraClear.Sky:
+                RL.ClearBackground(Lh.ToRaylib((settings.Fog ? settings.FogColor : cam.ClearColor).WithAlpha(1f)));
+                if (settings.Sky != null) DrawSky(settings.Sky, cam, aspect);
+                break;
+            case CameraClear.Color:
+                RL.ClearBackground(Lh.ToRaylib(cam.ClearColor.WithAlpha(1f)));
+                break;
+            case CameraClear.DepthOnly:
+                GlDepth.ClearDepth();
+                break;
+        }
+
+        SetFrameUniforms(lit, settings, camPos);
+        SetFrameUniforms(unlit, settings, camPos);
+
+        Lh.Begin3D(view, proj);
+        DrawMeshes(reg, frustum, camPos);
+        DrawParticles(reg, settings, cam, camPos);
+        Lh.End3D();
+    }
+
+    private void GatherLights(RenderRegistry reg, GraphicsOptions graphics, Vector3 camPos)
+    {
+        dirCount = 0; pointCount = 0; haveSun = false;
+        var lights = reg.Lights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (!l.IsRunning || l.Intensity <= 0f) continue;
+            var c = l.Color.ToVector3() * l.Intensity;
+            if (l.Kind == LightKind.Directional)
+            {
+                var d = l.Direction;
+                if (!haveSun) { sunToward = -d; haveSun = true; }
+                if (dirCount < dirDir.Length) { dirDir[dirCount] = d; dirColor[dirCount] = c; dirCount++; }
+            }
+            else
+            {
+                // keep the point lights nearest the camera
+                float dist = Vector3.DistanceSquared(l.Transform.Position, camPos);
+                int slot = pointCount < pointPos.Length ? pointCount++ : -1;
+                if (slot < 0)
+                {
+                    int far = 0;
+                    for (int k = 1; k < pointCount; k++) if (pointDist[k] > pointDist[far]) far = k;
+                    if (pointDist[far] <= dist) continue;
+                    slot = far;
+                }
+                pointPos[slot] = l.Transform.Position; pointColor[slot] = c; pointRange[slot] = l.Range; pointDist[slot] = dist;
+            }
+        }
+        int cap = Math.Clamp(graphics.PixelLightCount, 1, ShaderSource.MaxDirectional + ShaderSource.MaxPoint);
+        dirCount = Math.Min(dirCount, cap);
+        pointCount = Math.Min(pointCount, cap - dirCount);
+    }
+
+    private void SetFrameUniforms(ShaderProgram p, RenderSettings s, Vector3 camPos)
+    {
+        p.Set(p.Ambient, s.Ambient.ToVector3());
+        p.Set(p.DirCount, dirCount);
+        p.SetArray(p.DirDir, dirDir, dirCount);
+        p.SetArray(p.DirColor, dirColor, dirCount);
+        p.Set(p.PointCount, pointCount);
+        p.SetArray(p.PointPos, pointPos, pointCount);
+        p.SetArray(p.PointColor, pointColor, pointCount);
+        p.SetArray(p.PointRange, pointRange, pointCount);
+        p.Set(p.FogColor, s.FogColor.ToVector3());
+        p.Set(p.Fog, new Vector3(s.FogStart, 1f / MathF.Max(s.FogEnd - s.FogStart, 1e-3f), s.Fog ? 1f : 0f));
+        p.Set(p.CameraPos, camPos);
+    }
+
+    private void DrawSky(Material m, Camera cam, float aspect)
+    {
+        var rot = cam.Transform.Rotation;
+        float t = MathF.Tan(cam.FieldOfView * Euler.Deg2Rad * 0.5f);
+        Vector3 toward = m.Colors.TryGetValue("_SunDir", out var sd) ? sd.ToVector3()
+            : haveSun ? sunToward : new Vector3(0.35f, 0.55f, 0.75f);
+        if (toward.LengthSquared() < 1e-8f) toward = Vector3.UnitY;
+        float sunSize = m.GetFloat("_SunSize", 1.6f);
+
+        RL.BeginShaderMode(sky.Shader);
+        sky.Set(sky.Screen, new Vector2(Width, Height));
+        sky.Set(sky.CamRight, Vector3.Transform(Vector3.UnitX, rot));
+        sky.Set(sky.CamUp, Vector3.Transform(Vector3.UnitY, rot));
+        sky.Set(sky.CamFwd, Vector3.Transform(Vector3.UnitZ, rot));
+        sky.Set(sky.Tan, new Vector2(t * aspect, t));
+        sky.Set(sky.SkyTop, m.GetColor("_SkyTop", new Color(0.22f, 0.44f, 0.80f)).ToVector3());
+        sky.Set(sky.SkyHorizon, m.GetColor("_SkyHorizon", new Color(0.72f, 0.82f, 0.93f)).ToVector3());
+        sky.Set(sky.Ground, m.GetColor("_Ground", new Color(0.36f, 0.34f, 0.30f)).ToVector3());
+        sky.Set(sky.SunDir, Vector3.Normalize(toward));
+        sky.Set(sky.SunColor, m.GetColor("_SunColor", new Color(1f, 0.93f, 0.78f)).ToVector3());
+        sky.Set(sky.SunCos, MathF.Cos(sunSize * Euler.Deg2Rad));
+        RL.DrawRectangle(0, 0, Width, Height, new RColor(255, 255, 255, 255));
+        RL.EndShaderMode();
+        DrawCalls++;
+    }
+}

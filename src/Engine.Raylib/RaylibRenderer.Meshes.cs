@@ -1,0 +1,199 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace TrailQuad.Engine.Raylib;
+
+public sealed partial class RaylibRenderer
+{
+    private struct DrawItem
+    {
+        public GpuMesh Gpu;
+        public Material Material;
+        public Matrix4x4 World;
+        public int Key;
+        public float Distance;
+    }
+
+    /// <summary>Opaque draws grouped by material so each material's values are sent once.</summary>
+    private sealed class ByMaterial : IComparer<DrawItem>
+    {
+        public int Compare(DrawItem a, DrawItem b) => a.Key.CompareTo(b.Key);
+    }
+
+    /// <summary>Transparent draws from far to near.</summary>
+    private sealed class FarToNear : IComparer<DrawItem>
+    {
+        public int Compare(DrawItem a, DrawItem b) => b.Distance.CompareTo(a.Distance);
+    }
+
+    /// <summary>The host's tag on a <see cref="Material"/>: a number to sort draws by.</summary>
+    private sealed class MaterialTag
+    {
+        public MaterialTag(RaylibRenderer owner, int id) { Owner = owner; Id = id; }
+        public RaylibRenderer Owner { get; }
+        public int Id { get; }
+    }
+
+    private static readonly ByMaterial byMaterial = new();
+    private static readonly FarToNear farToNear = new();
+    private DrawItem[] opaque = new DrawItem[256];
+    private DrawItem[] transparent = new DrawItem[64];
+    private int opaqueCount, transparentCount, nextMaterialId;
+
+    // where each renderer takes its drawn pose from, found again when the registry changes
+    private RenderRegistry? poseFor;
+    private int poseVersion = -1;
+    private IPoseSource?[] poseSource = Array.Empty<IPoseSource?>();
+    private Transform?[] poseTransform = Array.Empty<Transform?>();
+
+    private void DrawMeshes(RenderRegistry reg, in Frustum frustum, Vector3 camPos)
+    {
+        opaqueCount = 0; transparentCount = 0;
+
+        var batches = statics.Batches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var b = batches[i];
+            if (!frustum.Intersects(b.Min, b.Max)) { ObjectsCulled += b.Renderers; continue; }
+            ObjectsDrawn += b.Renderers;
+            Add(gpu.Get(b.Mesh), b.Material, b.World, (b.Min + b.Max) * 0.5f, camPos);
+        }
+
+        var renderers = reg.Renderers;
+        RefreshPoseLinks(reg);
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.IsStatic || !r.IsRunning) continue;
+            var mesh = r.Mesh;
+            var mat = r.Material;
+            if (mesh == null || mat == null || mesh.VertexCount == 0) continue;
+            var world = DrawnPose(i, r);
+            Frustum.TransformBounds(mesh.BoundsMin, mesh.BoundsMax, world, out var mn, out var mx);
+            if (!frustum.Intersects(mn, mx)) { ObjectsCulled++; continue; }
+            ObjectsDrawn++;
+            Add(gpu.Get(mesh), mat, world, (mn + mx) * 0.5f, camPos);
+        }
+
+        Array.Sort(opaque, 0, opaqueCount, byMaterial);
+        Material? bound = null;
+        for (int i = 0; i < opaqueCount; i++)
+        {
+            ref var d = ref opaque[i];
+            if (d.Material != bound) { Bind(d.Material); bound = d.Material; }
+            Submit(ref d);
+        }
+
+        if (transparentCount > 0)
+        {
+            Array.Sort(transparent, 0, transparentCount, farToNear);
+            Rlgl.DrawRenderBatchActive();
+            RL.BeginBlendMode(BlendMode.Alpha);
+            Rlgl.DisableDepthMask();
+            bound = null;
+            for (int i = 0; i < transparentCount; i++)
+            {
+                ref var d = ref transparent[i];
+                if (d.Material != bound) { Bind(d.Material); bound = d.Material; }
+                Submit(ref d);
+            }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+            RL.EndBlendMode();
+        }
+        Rlgl.EnableBackfaceCulling();
+        // drop references so a left scene's objects are not kept alive by the draw lists
+        Array.Clear(opaque, 0, opaqueCount);
+        Array.Clear(transparent, 0, transparentCount);
+    }
+
+    private void Add(GpuMesh g, Material mat, in Matrix4x4 world, Vector3 centre, Vector3 camPos)
+    {
+        if (g.Chunks.Length == 0) return;
+        ref var list = ref mat.Transparent ? ref transparent : ref opaque;
+        ref int n = ref mat.Transparent ? ref transparentCount : ref opaqueCount;
+        if (n == list.Length) Array.Resize(ref list, n * 2);
+        list[n++] = new DrawItem { Gpu = g, Material = mat, World = world, Key = Tag(mat).Id, Distance = Vector3.DistanceSquared(centre, camPos) };
+    }
+
+    private MaterialTag Tag(Material m)
+    {
+        if (m.HostData is MaterialTag t && t.Owner == this) return t;
+        t = new MaterialTag(this, ++nextMaterialId);
+        m.HostData = t;
+        return t;
+    }
+
+    private unsafe void Submit(ref DrawItem d)
+    {
+        var rm = Uses(d.Material) == lit ? litMaterial : unlitMaterial;
+        var xf = Lh.ToRaylib(d.World);
+        var chunks = d.Gpu.Chunks;
+        for (int c = 0; c < chunks.Length; c++)
+        {
+            RL.DrawMesh(chunks[c], rm, xf);
+            DrawCalls++;
+        }
+        TrianglesDrawn += d.Gpu.Triangles;
+    }
+
+    private ShaderProgram Uses(Material m) => m.Shader is ShaderKind.Lit or ShaderKind.VertexColor ? lit : unlit;
+
+    /// <summary>Sends one material's textures and values; the draws after it share them.</summary>
+    private unsafe void Bind(Material m)
+    {
+        var program = Uses(m);
+        var rm = program == lit ? litMaterial : unlitMaterial;
+        var main = m.Shader == ShaderKind.VertexColor ? null : m.MainTexture;
+        var decal = m.Shader == ShaderKind.VertexColor ? null : m.GetTexture("_DecalTex");
+        rm.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureOf(main);
+        rm.Maps[(int)MaterialMapIndex.Albedo].Color = Lh.ToRaylib(m.Color);
+        rm.Maps[(int)MaterialMapIndex.Metalness].Texture = TextureOf(decal);
+        program.Set(program.DecalBlend, decal != null ? m.GetFloat("_DecalBlend") : 0f);
+        program.Set(program.Glossiness, m.GetFloat("_Glossiness"));
+        program.Set(program.TwoSided, m.DoubleSided ? 1f : 0f);
+        if (m.DoubleSided) Rlgl.DisableBackfaceCulling(); else Rlgl.EnableBackfaceCulling();
+    }
+
+    private RTexture TextureOf(Texture? t)
+    {
+        if (t == null) return white;
+        var g = gpu.Get(t);
+        return g.Loaded ? g.Texture : white;
+    }
+
+    private void RefreshPoseLinks(RenderRegistry reg)
+    {
+        if (poseFor == reg && poseVersion == reg.Version) return;
+        poseFor = reg;
+        poseVersion = reg.Version;
+        var rs = reg.Renderers;
+        if (poseSource.Length < rs.Count)
+        {
+            poseSource = new IPoseSource?[rs.Count];
+            poseTransform = new Transform?[rs.Count];
+        }
+        for (int i = 0; i < rs.Count; i++)
+        {
+            poseSource[i] = null; poseTransform[i] = null;
+            for (var t = rs[i].Transform; t != null; t = t.Parent)
+            {
+                var src = t.Object.Find<IPoseSource>();
+                if (src == null) continue;
+                poseSource[i] = src; poseTransform[i] = t;
+                break;
+            }
+        }
+    }
+
+    private Matrix4x4 DrawnPose(int index, MeshRenderer r)
+    {
+        var src = poseSource[index];
+        if (src == null || (src is Component c && !c.IsRunning)) return r.Transform.WorldMatrix;
+        var st = poseTransform[index]!;
+        if (st == r.Transform) return src.DrawnPose;
+        // the subtree follows its source: local pose relative to the source, then the source's drawn pose
+        Matrix4x4.Invert(st.WorldMatrix, out var inv);
+        return r.Transform.WorldMatrix * inv * src.DrawnPose;
+    }
+}

@@ -1,0 +1,167 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+
+namespace TrailQuad.Engine.Raylib;
+
+/// <summary>
+/// Draws the running scene in the window (frame step 8): every running camera in depth order — sky, static scenery
+/// merged per material, moving meshes, transparent meshes back to front, particles — each followed by its image
+/// effects, then the overlays (the UI). Meshes and textures are uploaded on first use and again only when their
+/// version moved; anything outside a camera's view volume is skipped. It begins the window's frame but leaves
+/// presenting it (EndDrawing) to the host, so the host can read the picture back first.
+/// Main thread only, with the window's GL context current. Allocates nothing per frame once the scene has settled.
+/// </summary>
+public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
+{
+    private readonly GpuResources gpu = new();
+    private readonly StaticBatcher statics;
+    private readonly ImageEffectRunner effects;
+    private readonly ShaderProgram lit, unlit, billboard, sky;
+    private RMaterial litMaterial, unlitMaterial;
+    private readonly RTexture white;
+    private readonly Texture dot;
+    private readonly List<Camera> cameras = new();
+    private readonly List<IImageEffect> fxList = new();
+    private readonly long[] submitTicks;
+    private Scene? lastScene;
+    private bool disposed;
+
+    /// <param name="log">Where drawing problems are logged.</param>
+    public RaylibRenderer(Log log)
+    {
+        Log = log;
+        statics = new StaticBatcher(gpu);
+        effects = new ImageEffectRunner(log);
+        lit = new ShaderProgram(ShaderSource.SurfaceVs, ShaderSource.SurfaceFs(unlit: false));
+        unlit = new ShaderProgram(ShaderSource.SurfaceVs, ShaderSource.SurfaceFs(unlit: true));
+        billboard = new ShaderProgram(ShaderSource.BillboardVs, ShaderSource.BillboardFs);
+        sky = new ShaderProgram(null, ShaderSource.SkyFs);
+        white = new RTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        litMaterial = MakeMaterial(lit);
+        unlitMaterial = MakeMaterial(unlit);
+        dot = MakeDot();
+        submitTicks = new long[1];
+    }
+
+    public Log Log { get; }
+
+    /// <summary>Drawn after all cameras and their effects, in list order (the UI layer adds itself here).</summary>
+    public List<IOverlayDrawer> Overlays { get; } = new();
+
+    /// <summary>Figures of the last drawn frame (for --bench and tests).</summary>
+    public int DrawCalls { get; private set; }
+    public int TrianglesDrawn { get; private set; }
+    public int ObjectsCulled { get; private set; }
+    public int ObjectsDrawn { get; private set; }
+    public int StaticBatches => statics.Batches.Count;
+    public int StaticRebuilds => statics.Rebuilds;
+    public int Uploads => gpu.Uploads;
+    public int RenderTargetsMade => effects.TargetsMade;
+    /// <summary>Stopwatch ticks spent in the last <see cref="Draw"/> (CPU submit time; the swap is not in it).</summary>
+    public long LastSubmitTicks { get; private set; }
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+
+    private static unsafe RMaterial MakeMaterial(ShaderProgram program)
+    {
+        var m = RL.LoadMaterialDefault();
+        m.Shader = program.Shader;
+        return m;
+    }
+
+    private static Texture MakeDot()
+    {
+        // soft round particle: white, alpha falling off smoothly to the rim
+        var t = new Texture("particle dot", 32, 32) { Mipmaps = true, Repeat = false };
+        for (int y = 0; y < 32; y++)
+            for (int x = 0; x < 32; x++)
+            {
+                float dx = (x + 0.5f) / 16f - 1f, dy = (y + 0.5f) / 16f - 1f;
+                float r = MathF.Sqrt(dx * dx + dy * dy);
+                float a = Math.Clamp(1f - r, 0f, 1f);
+                t.SetPixel(x, y, new Color(1, 1, 1, a * a * (3f - 2f * a)));
+            }
+        return t;
+    }
+
+    public void Draw(Runtime runtime)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        gpu.Graphics = runtime.Graphics;
+        gpu.Frame++;
+        Width = Math.Max(1, RL.GetRenderWidth());
+        Height = Math.Max(1, RL.GetRenderHeight());
+        DrawCalls = 0; TrianglesDrawn = 0; ObjectsCulled = 0; ObjectsDrawn = 0;
+
+        var scene = runtime.Scene;
+        if (scene != lastScene)
+        {
+            statics.Clear();
+            gpu.Sweep(idleFrames: 600);
+            poseFor = null;
+            lastScene = scene;
+        }
+        var reg = RenderRegistry.Of(scene);
+        reg.Refresh();
+        statics.Update(reg);
+
+        // running cameras in depth order; ties keep scene order (insertion sort is stable)
+        cameras.Clear();
+        var all = reg.Cameras;
+        bool anyEffects = false;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            if (!c.IsRunning) continue;
+            int j = cameras.Count;
+            cameras.Add(c);
+            while (j > 0 && cameras[j - 1].Depth > c.Depth) { cameras[j] = cameras[j - 1]; j--; }
+            cameras[j] = c;
+            if (!anyEffects) { fxList.Clear(); c.GetImageEffects(fxList); anyEffects = fxList.Count > 0; }
+        }
+
+        RL.BeginDrawing();
+        if (cameras.Count == 0) RL.ClearBackground(new RColor(0, 0, 0, 255));
+        if (anyEffects) effects.EnsureSize(Width, Height);
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var cam = cameras[i];
+            if (anyEffects)
+            {
+                RL.BeginTextureMode(effects.Front.Target);
+                DrawCamera(runtime, reg, cam);
+                RL.EndTextureMode();
+                fxList.Clear();
+                cam.GetImageEffects(fxList);
+                if (fxList.Count > 0) effects.RunChain(fxList, runtime);
+            }
+            else DrawCamera(runtime, reg, cam);
+        }
+        if (anyEffects) effects.Draw(effects.Front, Width, Height);
+        effects.EndFrame();
+
+        for (int i = 0; i < Overlays.Count; i++) Overlays[i].Draw(runtime, Width, Height);
+        Rlgl.DrawRenderBatchActive();
+        LastSubmitTicks = Stopwatch.GetTimestamp() - t0;
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        statics.Clear();
+        effects.Dispose();
+        gpu.Dispose();
+        FreeMaterial(ref litMaterial);
+        FreeMaterial(ref unlitMaterial);
+        lit.Unload(); unlit.Unload(); billboard.Unload(); sky.Unload();
+    }
+
+    private static unsafe void FreeMaterial(ref RMaterial m)
+    {
+        // not UnloadMaterial: that would unload the shared shader and the default texture too
+        RL.MemFree(m.Maps);
+        m.Maps = null;
+    }
+}

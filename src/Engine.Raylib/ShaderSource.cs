@@ -1,0 +1,210 @@
+namespace TrailQuad.Engine.Raylib;
+
+/// <summary>
+/// GLSL 330 sources of the shaders the host ships. raylib binds the attribute names vertexPosition/vertexTexCoord/
+/// vertexNormal/vertexColor and the uniforms mvp/matModel/matNormal/colDiffuse/texture0/texture1 by itself.
+/// Lighting and fog work in the engine's left-handed world space (matModel and matNormal carry no mirror).
+/// </summary>
+internal static class ShaderSource
+{
+    public const int MaxDirectional = 4, MaxPoint = 4;
+
+    public const string SurfaceVs = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragWorldPos;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        out vec4 fragColor;
+        void main() {
+            fragWorldPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragNormal = mat3(matNormal) * vertexNormal;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>Lit surfaces; compiled again with UNLIT defined for the unlit kind.</summary>
+    public const string SurfaceFsBody = """
+        in vec3 fragWorldPos;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        in vec4 fragColor;
+        uniform sampler2D texture0;   // "_MainTex"
+        uniform sampler2D texture1;   // "_DecalTex"
+        uniform vec4 colDiffuse;      // "_Color"
+        uniform float _DecalBlend;
+        uniform float _Glossiness;
+        uniform float _TwoSided;
+        uniform vec3 _Ambient;
+        uniform int _DirCount;
+        uniform vec3 _DirDir[4];      // direction the light travels
+        uniform vec3 _DirColor[4];    // colour x intensity
+        uniform int _PointCount;
+        uniform vec3 _PointPos[4];
+        uniform vec3 _PointColor[4];
+        uniform float _PointRange[4];
+        uniform vec3 _FogColor;
+        uniform vec3 _Fog;            // start, 1 / (end - start), on (0 or 1)
+        uniform vec3 _CameraPos;
+        out vec4 finalColor;
+        void main() {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec4 decal = texture(texture1, fragTexCoord);
+            base.rgb = mix(base.rgb, decal.rgb, clamp(_DecalBlend * decal.a, 0.0, 1.0));
+            vec3 toCam = _CameraPos - fragWorldPos;
+            float dist = length(toCam);
+        #ifdef UNLIT
+            vec3 col = base.rgb;
+        #else
+            vec3 n = normalize(fragNormal);
+            if (_TwoSided > 0.5 && dot(n, toCam) < 0.0) n = -n;
+            vec3 v = toCam / max(dist, 1e-4);
+            // a touch more light from above than below keeps shaded sides readable
+            vec3 light = _Ambient * (0.8 + 0.2 * n.y);
+            vec3 spec = vec3(0.0);
+            float shininess = mix(8.0, 96.0, _Glossiness);
+            for (int i = 0; i < _DirCount; i++) {
+                vec3 l = -_DirDir[i];
+                float ndl = max(dot(n, l), 0.0);
+                light += _DirColor[i] * ndl;
+                if (_Glossiness > 0.0 && ndl > 0.0)
+                    spec += _DirColor[i] * pow(max(dot(n, normalize(l + v)), 0.0), shininess) * _Glossiness;
+            }
+            for (int i = 0; i < _PointCount; i++) {
+                vec3 d = _PointPos[i] - fragWorldPos;
+                float r = length(d);
+                float fade = clamp(1.0 - r / max(_PointRange[i], 1e-3), 0.0, 1.0);
+                light += _PointColor[i] * max(dot(n, d / max(r, 1e-4)), 0.0) * fade * fade;
+            }
+            vec3 col = base.rgb * light + spec;
+        #endif
+            float f = clamp((dist - _Fog.x) * _Fog.y, 0.0, 1.0) * _Fog.z;
+            finalColor = vec4(mix(col, _FogColor, f), base.a);
+        }
+        """;
+
+    public static string SurfaceFs(bool unlit) => "#version 330\n" + (unlit ? "#define UNLIT\n" : "") + SurfaceFsBody;
+
+    /// <summary>Particles from the immediate-mode batch: positions arrive in world space already.</summary>
+    public const string BillboardVs = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec3 fragWorldPos;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main() {
+            fragWorldPos = vertexPosition;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string BillboardFs = """
+        #version 330
+        in vec3 fragWorldPos;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 _FogColor;
+        uniform vec3 _Fog;
+        uniform vec3 _CameraPos;
+        uniform float _Additive;
+        out vec4 finalColor;
+        void main() {
+            vec4 c = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            float f = clamp((distance(fragWorldPos, _CameraPos) - _Fog.x) * _Fog.y, 0.0, 1.0) * _Fog.z;
+            // additive light fades out in fog; blended particles take the fog's colour
+            if (_Additive > 0.5) c.rgb *= (1.0 - f); else c.rgb = mix(c.rgb, _FogColor, f);
+            finalColor = c;
+        }
+        """;
+
+    /// <summary>Full-screen sky from the view ray of each pixel (drawn as a 2D rectangle before the scene).</summary>
+    public const string SkyFs = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform vec2 _Screen;
+        uniform vec3 _CamRight;
+        uniform vec3 _CamUp;
+        uniform vec3 _CamFwd;
+        uniform vec2 _Tan;            // tan(fov/2) x aspect, tan(fov/2)
+        uniform vec3 _SkyTop;
+        uniform vec3 _SkyHorizon;
+        uniform vec3 _Ground;
+        uniform vec3 _SunDir;         // toward the sun
+        uniform vec3 _SunColor;
+        uniform float _SunCos;        // cos of the disc radius
+        out vec4 finalColor;
+        void main() {
+            vec2 ndc = gl_FragCoord.xy / _Screen * 2.0 - 1.0;
+            vec3 d = normalize(_CamFwd + _CamRight * (ndc.x * _Tan.x) + _CamUp * (ndc.y * _Tan.y));
+            float h = d.y;
+            vec3 sky = h >= 0.0
+                ? mix(_SkyHorizon, _SkyTop, pow(clamp(h, 0.0, 1.0), 0.55))
+                : mix(_SkyHorizon, _Ground, clamp(sqrt(-h * 4.0), 0.0, 1.0));
+            float s = dot(d, normalize(_SunDir));
+            float disc = smoothstep(_SunCos, mix(_SunCos, 1.0, 0.15), s);
+            float glow = pow(max(s, 0.0), 48.0) * 0.45 + pow(max(s, 0.0), 6.0) * 0.12;
+            sky += _SunColor * (disc + glow) * step(-0.02, h);
+            finalColor = vec4(sky, 1.0);
+        }
+        """;
+
+    /// <summary>One separable blur pass (9 taps from 5 bilinear fetches) along _Direction (texels × size).</summary>
+    public const string BlurFs = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 _Direction;
+        out vec4 finalColor;
+        void main() {
+            vec2 o1 = _Direction * 1.3846153846, o2 = _Direction * 3.2307692308;
+            vec3 c = texture(texture0, fragTexCoord).rgb * 0.2270270270
+                   + (texture(texture0, fragTexCoord + o1).rgb + texture(texture0, fragTexCoord - o1).rgb) * 0.3162162162
+                   + (texture(texture0, fragTexCoord + o2).rgb + texture(texture0, fragTexCoord - o2).rgb) * 0.0702702703;
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+
+    public const string SaturationFs = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform float _Saturation;
+        out vec4 finalColor;
+        void main() {
+            vec3 c = texture(texture0, fragTexCoord).rgb;
+            float l = dot(c, vec3(0.2126, 0.7152, 0.0722));
+            finalColor = vec4(max(mix(vec3(l), c, _Saturation), 0.0), 1.0);
+        }
+        """;
+
+    /// <summary>A plain or tinted copy that writes opaque alpha.</summary>
+    public const string CopyFs = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main() {
+            finalColor = vec4((texture(texture0, fragTexCoord) * colDiffuse * fragColor).rgb, 1.0);
+        }
+        """;
+}

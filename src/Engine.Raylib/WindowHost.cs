@@ -1,0 +1,295 @@
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+
+namespace TrailQuad.Engine.Raylib;
+
+/// <summary>
+/// Runs the game in a desktop window: opens it (checking first that a display answers, since raylib crashes without
+/// one), feeds the frame loop real frame times, presents each frame, paces to <see cref="GraphicsOptions.TargetFrameRate"/>
+/// and follows <see cref="GraphicsOptions.VSync"/>. F11 or Alt+Enter switches to borderless fullscreen and back;
+/// F12 saves a screenshot to the data folder's screenshots/; Esc is left to the game (it never closes the window).
+/// Start it with <see cref="Open"/>, build the runtime with <see cref="Audio"/> and <see cref="Input"/>, then
+/// <see cref="Run"/>. One window per process, on the thread that opened it.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    private readonly Log log;
+    private bool vsyncApplied;
+    private bool closed;
+    private long[]? benchSubmit, benchPresent;
+    private int benchCount;
+
+    private WindowHost(WindowSettings settings, Log log)
+    {
+        this.log = log;
+        Settings = settings;
+        Renderer = new RaylibRenderer(log);
+        Input = new RaylibInputSource();
+        Audio = settings.Audio ? RaylibAudioOutput.Open(log) : RaylibAudioOutput.Silent();
+        vsyncApplied = settings.VSync;
+    }
+
+    public WindowSettings Settings { get; }
+    public RaylibRenderer Renderer { get; }
+    public RaylibInputSource Input { get; }
+    public RaylibAudioOutput Audio { get; }
+    /// <summary>Drawn over the 3D picture every frame, in order (the UI).</summary>
+    public List<IOverlayDrawer> Overlays => Renderer.Overlays;
+    /// <summary>Where F12 screenshots go (the data folder's screenshots/); null: F12 does nothing.</summary>
+    public string? ScreenshotFolder { get; set; }
+    public long FramesRun { get; private set; }
+
+    /// <summary>Null when a window can be opened here; otherwise the one line to show the user.</summary>
+    public static string? WhyNoWindow()
+    {
+        string? why = DisplayCheck.WhyNot();
+        return why == null ? null
+            : $"no display ({why}): run under a virtual display with xvfb-run -a -s \"-screen 0 1280x720x24\" <command>, or use --headless";
+    }
+
+    /// <summary>Opens the window (and the audio device). Throws <see cref="WindowUnavailableException"/> when it cannot.</summary>
+    public static WindowHost Open(WindowSettings settings, Log log)
+    {
+        if (WhyNoWindow() is string why) throw new WindowUnavailableException(why);
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = (settings.Resizable ? ConfigFlags.ResizableWindow : 0)
+            | (settings.Multisample ? ConfigFlags.Msaa4xHint : 0)
+            | (settings.VSync ? ConfigFlags.VSyncHint : 0);
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(Math.Max(64, settings.Width), Math.Max(64, settings.Height), settings.Title);
+        if (!RL.IsWindowReady())
+            throw new WindowUnavailableException("the window could not be opened (OpenGL 3.3 is needed); use --headless");
+        RL.SetExitKey(KeyboardKey.Null);   // Esc belongs to the game
+        RL.SetTargetFPS(0);                // we pace frames ourselves, outside the measured drawing time
+        if (settings.Fullscreen) RL.ToggleBorderlessWindowed();
+        try { return new WindowHost(settings, log); }
+        catch { RL.CloseWindow(); throw; }
+    }
+
+    /// <summary>Makes this window the runtime's renderer and input source.</summary>
+    public void Attach(Runtime runtime)
+    {
+        runtime.Renderer = Renderer;
+        runtime.InputSource = Input;
+        UpdateGraphics(runtime.Graphics);
+    }
+
+    /// <summary>
+    /// The command-line run: frames until --frames, --seconds (of unscaled game time), the game is finished, a quit is
+    /// requested or the window is closed. Saves --screenshot of the last frame, and fills the --bench figures.
+    /// </summary>
+    public int Run(Runtime runtime, HostOptions options, IGameSetup game)
+    {
+        Attach(runtime);
+        var stats = runtime.Stats;
+        if (stats != null) { benchSubmit = new long[1 << 16]; benchPresent = new long[1 << 16]; benchCount = 0; }
+        long freq = Stopwatch.Frequency;
+        long last = Stopwatch.GetTimestamp();
+        long nextDeadline = last;
+        long measureStart = 0, measureFrames = 0;
+        const int warmup = 120;
+        long frames = 0;
+        bool shotTaken = false;
+        while (true)
+        {
+            long now = Stopwatch.GetTimestamp();
+            float dt = (now - last) / (float)freq;
+            last = now;
+
+            UpdateGraphics(runtime.Graphics);
+            runtime.RunFrame(dt);
+            frames++;
+            FramesRun++;
+            bool stop = (options.Frames is long f && frames >= f)
+                || (options.Seconds is double s && runtime.Time.UnscaledNow >= s - 1e-9)
+                || runtime.QuitRequested || game.IsFinished(runtime);
+            if (stop && options.Screenshot != null) shotTaken = SaveScreenshot(options.Screenshot);
+            HandleHostKeys(runtime.Input);
+            long presented = Present(runtime);
+            if (benchSubmit != null && frames > warmup && benchCount < benchSubmit.Length)
+            {
+                benchSubmit[benchCount] = Renderer.LastSubmitTicks;
+                benchPresent![benchCount] = presented;
+                benchCount++;
+            }
+            if (frames == warmup) measureStart = Stopwatch.GetTimestamp();
+            if (frames > warmup) measureFrames++;
+            if (stop) break;
+            if (RL.WindowShouldClose()) { closed = true; break; }
+            Pace(runtime.Graphics, ref nextDeadline);
+        }
+        if (options.Screenshot != null && !shotTaken)
+        {
+            // the window was closed: draw the last state once more and keep that
+            Renderer.Draw(runtime);
+            SaveScreenshot(options.Screenshot);
+            RL.EndDrawing();
+        }
+        if (stats != null) Report(stats, measureStart, measureFrames, frames);
+        return 0;
+    }
+
+    /// <summary>One frame with a given frame time (tests): graphics options, the engine's frame, present.</summary>
+    public void RunFrame(Runtime runtime, float dt)
+    {
+        if (runtime.Renderer != Renderer) Attach(runtime);
+        UpdateGraphics(runtime.Graphics);
+        runtime.RunFrame(dt);
+        FramesRun++;
+        Present(runtime);
+    }
+
+    public void RunFrames(Runtime runtime, int n, float dt = 1f / 60f)
+    {
+        for (int i = 0; i < n; i++) RunFrame(runtime, dt);
+    }
+
+    /// <summary>
+    /// Draws the runtime's scene as it stands (no frame is run) and reads the picture back: RGBA, row 0 at the top.
+    /// </summary>
+    public Texture Capture(Runtime runtime)
+    {
+        if (runtime.Renderer != Renderer) Attach(runtime);
+        UpdateGraphics(runtime.Graphics);
+        Renderer.Draw(runtime);
+        var tex = ReadScreen();
+        RL.EndDrawing();
+        return tex;
+    }
+
+    private unsafe Texture ReadScreen()
+    {
+        Rlgl.DrawRenderBatchActive();
+        int w = Renderer.Width, h = Renderer.Height;
+        byte* px = Rlgl.ReadScreenPixels(w, h);
+        var tex = new Texture("screen", w, h);
+        new ReadOnlySpan<byte>(px, w * h * 4).CopyTo(tex.Pixels);
+        RL.MemFree(px);
+        return tex;
+    }
+
+    /// <summary>Writes the picture drawn this frame (before it is presented) as a PNG. False, logged, on failure.</summary>
+    public unsafe bool SaveScreenshot(string path)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            Rlgl.DrawRenderBatchActive();
+            int w = Renderer.Width, h = Renderer.Height;
+            byte* px = Rlgl.ReadScreenPixels(w, h);
+            var img = new RImage { Data = px, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            bool ok = RL.ExportImage(img, full);
+            RL.MemFree(px);
+            if (ok) log.Info($"Screenshot saved: {full}");
+            else log.Error($"The screenshot could not be written to {full}");
+            return ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.Error($"The screenshot could not be written to {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    private void HandleHostKeys(InputState input)
+    {
+        if (input.WentDown(Key.F12) && ScreenshotFolder != null)
+        {
+            string name = "trailquad-" + DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture) + ".png";
+            SaveScreenshot(Path.Combine(ScreenshotFolder, name));
+        }
+        if (input.WentDown(Key.F11) || (input.Alt && input.WentDown(Key.Enter)))
+            toggleFullscreen = true;
+    }
+
+    private bool toggleFullscreen;
+
+    /// <summary>Presents the frame (swap, then raylib polls input); returns the ticks it took, added to the drawing figure.</summary>
+    private long Present(Runtime runtime)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        RL.EndDrawing();
+        long took = Stopwatch.GetTimestamp() - t0;
+        runtime.Stats?.AddHostDrawTicks(took);
+        Audio.Update();
+        if (toggleFullscreen)
+        {
+            toggleFullscreen = false;
+            // borderless windowed, not a video mode change: it works the same under Xvfb and on desktops
+            RL.ToggleBorderlessWindowed();
+        }
+        return took;
+    }
+
+    private void UpdateGraphics(GraphicsOptions g)
+    {
+        if (g.VSync != vsyncApplied)
+        {
+            if (g.VSync) RL.SetWindowState(ConfigFlags.VSyncHint); else RL.ClearWindowState(ConfigFlags.VSyncHint);
+            vsyncApplied = g.VSync;
+        }
+        g.ScreenWidth = Math.Max(1, RL.GetRenderWidth());
+        g.ScreenHeight = Math.Max(1, RL.GetRenderHeight());
+        g.Fullscreen = RL.IsWindowState(ConfigFlags.BorderlessWindowMode) || RL.IsWindowFullscreen();
+    }
+
+    /// <summary>Waits out the rest of the frame's time slot: sleeps while far from it, then spins the last stretch.</summary>
+    private static void Pace(GraphicsOptions g, ref long nextDeadline)
+    {
+        long now = Stopwatch.GetTimestamp();
+        if (g.TargetFrameRate <= 0) { nextDeadline = now; return; }
+        long slot = Stopwatch.Frequency / g.TargetFrameRate;
+        nextDeadline += slot;
+        // more than a frame behind: start counting again from now rather than rushing to catch up
+        if (now - nextDeadline > slot) { nextDeadline = now; return; }
+        long spinTicks = Stopwatch.Frequency / 500; // 2 ms
+        while (true)
+        {
+            long left = nextDeadline - Stopwatch.GetTimestamp();
+            if (left <= 0) break;
+            if (left > spinTicks) Thread.Sleep(1);
+            else Thread.SpinWait(64);
+        }
+    }
+
+    private void Report(FrameStats stats, long measureStart, long measureFrames, long frames)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        double wall = measureFrames > 0 ? (Stopwatch.GetTimestamp() - measureStart) / (double)Stopwatch.Frequency : 0;
+        stats.Extra["fps"] = (wall > 0 ? measureFrames / wall : 0).ToString("F1", inv);
+        stats.Extra["draw submit CPU median ms"] = MedianMs(benchSubmit, benchCount).ToString("F3", inv);
+        stats.Extra["present median ms"] = MedianMs(benchPresent, benchCount).ToString("F3", inv);
+        stats.Extra["draw calls"] = Renderer.DrawCalls.ToString(inv);
+        stats.Extra["triangles drawn"] = Renderer.TrianglesDrawn.ToString(inv);
+        stats.Extra["objects drawn"] = Renderer.ObjectsDrawn.ToString(inv);
+        stats.Extra["objects culled"] = Renderer.ObjectsCulled.ToString(inv);
+        stats.Extra["static batches"] = Renderer.StaticBatches.ToString(inv);
+        stats.Extra["window"] = $"{Renderer.Width}x{Renderer.Height}";
+        stats.Extra["frames run"] = frames.ToString(inv);
+    }
+
+    private static double MedianMs(long[]? v, int n)
+    {
+        if (v == null || n == 0) return 0;
+        var copy = v.AsSpan(0, n).ToArray();
+        Array.Sort(copy);
+        return copy[n / 2] * 1000.0 / Stopwatch.Frequency;
+    }
+
+    /// <summary>True once the user closed the window during <see cref="Run"/>.</summary>
+    public bool ClosedByUser => closed;
+
+    /// <summary>Unloads everything on the graphics card and closes the audio device, then the window.</summary>
+    public void Dispose()
+    {
+        if (disposedHost) return;
+        disposedHost = true;
+        Renderer.Dispose();
+        Audio.Dispose();
+        RL.CloseWindow();
+    }
+
+    private bool disposedHost;
+}

@@ -1,0 +1,22 @@
+using TrailQuad.Engine;
+
+namespace TrailQuad.Game;
+
+/// <summary>Esc and a gamepad's Start press the race's pause button (and, while paused, the menu's resume button).</summary>
+public sealed class PauseKeys : Behaviour
+{
+    public Button? PauseButton;
+
+    public override void OnFrame()
+    {
+        if (!(Input.WentDown(Key.Escape) || Input.WentDown(PadButton.Start))) return;
+        var gc = GameController.gc;
+        if (gc == null) return;
+        if (gc.IsPaused)
+        {
+            gc.PauseMenuUI?.FindChild(RaceNames.Resume)?.Find<Button>()?.Click();
+            return;
+        }
+        if (PauseButton != null && PauseButton.Object.ActiveInScene) PauseButton.Click();
+    }
+}
