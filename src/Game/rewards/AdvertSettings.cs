@@ -31,7 +31,7 @@ public sealed class AdvertSettings
     /// <summary>Load the service's test units instead of the production ones.</summary>
     public bool TestAds { get; set; }
 
-    /// <summary>Who watches the cards: null picks the on-screen card in a window and a watching simulated viewer without one.</summary>
+    /// <summary>Who watches the cards: null puts them on screen in a window and has a simulated viewer watch them to the end without one; an action has a simulated viewer act so, window or not.</summary>
     public ViewerAction? Viewer { get; set; }
 
     /// <summary>The advert service's options; the manager hands this very object to the service, so changes apply from the next load or show.</summary>
@@ -101,7 +101,10 @@ public sealed class AdvertSettings
     /// <summary>The service's options with what the service cannot choose itself: who watches the cards, and the game's house adverts.</summary>
     public AdServiceOptions ServiceOptionsFor(Runtime runtime)
     {
-        Service.Presenter ??= new SimulatedViewerPresenter(Viewer ?? ViewerAction.WatchToEnd);
+        // Nobody sees a card without a window: a simulated viewer watches instead.
+        Service.Presenter ??= Viewer is ViewerAction action ? new SimulatedViewerPresenter(action)
+            : runtime.Renderer != null ? new AdvertCardPresenter()
+            : new SimulatedViewerPresenter(ViewerAction.WatchToEnd);
         if (Service.Inventory.Count == 0) Service.Inventory.AddRange(HouseAdverts.Make());
         return Service;
     }

@@ -13,10 +13,10 @@ internal sealed class AdvertRun : IDisposable
     public const string Startup = "Startup";
     public const string Elsewhere = "Elsewhere";
 
-    public AdvertRun(Action<AdvertSettings>? configure = null, string? dataDir = null, bool settingsFromDataDir = false)
+    public AdvertRun(Action<AdvertSettings>? configure = null, string? dataDir = null, bool settingsFromDataDir = false, IInputSource? input = null)
     {
         ResetStatics();
-        Host = HeadlessHost.ForTests(dataDir: dataDir);
+        Host = HeadlessHost.ForTests(dataDir: dataDir, input: input);
         Settings = new AdvertSettings { Viewer = ViewerAction.WatchToEnd };
         configure?.Invoke(Settings);
         Runtime.UnusedAssetsUnloadRequested += () => AssetUnloads++;
