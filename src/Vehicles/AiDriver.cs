@@ -29,7 +29,7 @@ public sealed class AiDriver : Behaviour
     /// <summary>Metres it moves aside to pass a vehicle in front.</summary>
     public float PassingOffset = 2.5f;
     /// <summary>Size of the detection volume (width, height, length), placed just ahead of the vehicle.</summary>
-    public Vector3 DetectorSize = new(2.6f, 1.4f, 7f);
+    public Vector3 DetectorSize = new(2.2f, 1.0f, 5f);
 
     private VehicleController? vehicle;
     private WaypointRoute? route;
@@ -61,10 +61,12 @@ public sealed class AiDriver : Behaviour
         if (vehicle != null && route != null) vehicle.Route = route;
         var d = Scene.Create(DetectorName, Object);
         float front = (Object.Find<RigidBody>() != null ? 1.2f : 0f) + DetectorSize.Z * 0.5f;
-        d.Transform.LocalPosition = new Vector3(0f, 0.1f, front);
+        // Up off the ground: over flat ground its bounds then meet no triangle at all.
+        d.Transform.LocalPosition = new Vector3(0f, 0.6f, front);
         var box = d.Add<BoxCollider>();
         box.Size = DetectorSize;
         box.IsTrigger = true;
+        box.DetectsStatic = false; // it looks for vehicles only; the ground under it should cost nothing
         detector = d.Add<VehicleDetector>();
         detector.Owner = vehicle;
     }

@@ -40,6 +40,7 @@ public static class SimpleMeshes
         var m = new Mesh(name);
         var c = color ?? Color.White;
         float hw = width * 0.5f;
+        Span<float> capSides = [-1f, 1f];
         for (int i = 0; i < sides; i++)
         {
             float a0 = MathF.Tau * i / sides, a1 = MathF.Tau * (i + 1) / sides;
@@ -53,7 +54,7 @@ public static class SimpleMeshes
             AddOutward(m, p, q, r, d0 + d1);
             AddOutward(m, p, r, s, d0 + d1);
             // caps
-            foreach (float sx in stackalloc float[] { -1f, 1f })
+            foreach (float sx in capSides)
             {
                 var n = new Vector3(sx, 0, 0);
                 int o = m.AddVertex(new Vector3(sx * hw, 0, 0), n, new Vector2(0.5f, 0.5f), c);

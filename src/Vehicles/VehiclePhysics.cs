@@ -19,7 +19,7 @@ public sealed partial class VehiclePhysics : Component, IPhysicsStepListener
     private Wheel[] wheels = [];
     private WheelScratch[] scratch = [];
     private float steerAngle, steeringInput, parkedFor;
-    private bool reversing, asleepOnGround;
+    private bool reversing;
     private int groundedCount;
 
     public IReadOnlyList<Wheel> Wheels => wheels;
@@ -106,7 +106,6 @@ public sealed partial class VehiclePhysics : Component, IPhysicsStepListener
             if (!wantsToMove && !GroundChangedUnder()) return; // parked: nothing to do until a push or input
             rb.Wake();
         }
-        asleepOnGround = false;
 
         Solve(rb, tune, dt, driven, throttle, brake, steer, handbrake, wantsToMove);
     }

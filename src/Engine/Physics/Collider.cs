@@ -32,6 +32,12 @@ public abstract class Collider : Behaviour
         set { if (isTrigger == value) return; isTrigger = value; Changed(); }
     }
 
+    /// <summary>
+    /// For a trigger on a moving body: whether static colliders (the ground, walls) count as entering it. A volume
+    /// that looks only for other bodies (a vehicle's detector) turns this off, and the ground under it costs nothing.
+    /// </summary>
+    public bool DetectsStatic { get; set; } = true;
+
     /// <summary>What tyres find here.</summary>
     public GroundType GroundType { get => groundType; set => groundType = value ?? GroundType.Default; }
 

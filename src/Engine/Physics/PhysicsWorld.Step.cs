@@ -16,6 +16,7 @@ public sealed partial class PhysicsWorld
     {
         if (disposed) return;
         long t0 = Stopwatch.GetTimestamp();
+        long a0 = MeasureAllocations ? GC.GetAllocatedBytesForCurrentThread() : 0;
         SyncFromTransforms(dt);
 
         for (int i = 0; i < listeners.Count; i++) listeners[i]?.BeforePhysicsStep(dt);
@@ -33,6 +34,7 @@ public sealed partial class PhysicsWorld
 
         DeliverTriggerEvents();
         LastStepTicks = Stopwatch.GetTimestamp() - t0;
+        if (MeasureAllocations) LastStepAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - a0;
     }
 
     /// <summary>Transforms that code moved since the last step: static and kinematic bodies follow, dynamic ones jump.</summary>

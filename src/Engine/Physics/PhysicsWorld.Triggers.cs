@@ -4,8 +4,19 @@ using Jitter2.LinearMath;
 
 namespace TrailQuad.Engine;
 
-public sealed partial class PhysicsWorld : INarrowPhaseFilter
+public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
 {
+    // Before any exact test: a trigger that does not look at static colliders never pairs with one.
+    bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+    {
+        if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+        var ca = ColliderOf(a);
+        if (ca != null && ca.IsTrigger && !ca.DetectsStatic && b.RigidBody?.MotionType == Jitter2.Dynamics.MotionType.Static) return false;
+        var cb = ColliderOf(b);
+        if (cb != null && cb.IsTrigger && !cb.DetectsStatic && a.RigidBody?.MotionType == Jitter2.Dynamics.MotionType.Static) return false;
+        return true;
+    }
+
     // Trigger pairs are found in the narrow phase: the exact overlap test has run when the filter is called, and
     // answering false means no contact is ever made for the pair. Pairs are keyed by collider, so each collider of
     // a body enters once however many shapes it has.
@@ -39,6 +50,8 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter
         return false;
     }
 
+    private static bool Asleep(Jitter2.Dynamics.RigidBody b) => b.MotionType != Jitter2.Dynamics.MotionType.Static && !b.IsActive;
+
     private static Jitter2.Dynamics.RigidBody? BodyOf(Collider c) => c.attachedTo?.body ?? c.staticBody;
 
     private void DeliverTriggerEvents()
@@ -54,7 +67,7 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter
             var bo = BodyOf(pair.Other);
             if (bt == null) continue; // the trigger left the world: it reports nothing
             // Sleeping bodies are not tested against static or kinematic ones at all: absent does not mean gone.
-            if (bo != null && (!bo.IsActive || !bt.IsActive)) { scratchPairs.Add(pair); continue; }
+            if (bo != null && (Asleep(bo) || Asleep(bt))) { scratchPairs.Add(pair); continue; }
             events.Add((pair.Trigger, pair.Other, false));
         }
         foreach (var pair in scratchPairs) current.Add(pair);

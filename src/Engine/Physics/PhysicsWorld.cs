@@ -35,6 +35,7 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
         world.Gravity = new JVector(0f, -9.81f, 0f);
         triggerInner = world.NarrowPhaseFilter; // the triangle-edge filter: keep it, or terrain edges snag
         world.NarrowPhaseFilter = this;
+        world.BroadPhaseFilter = this;
         rayFilter = RayFilter;
     }
 
@@ -57,6 +58,12 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
 
     /// <summary>Stopwatch ticks the last step took (the world step with its step listeners and trigger calls).</summary>
     public long LastStepTicks { get; private set; }
+
+    /// <summary>Count the bytes each step allocates on the main thread (benchmarks).</summary>
+    public bool MeasureAllocations { get; set; }
+
+    /// <summary>Bytes the last step allocated on the main thread, when <see cref="MeasureAllocations"/> is on.</summary>
+    public long LastStepAllocatedBytes { get; private set; }
 
     /// <summary>Bodies in the world now.</summary>
     public int BodyCount => bodies.Count;

@@ -224,6 +224,12 @@ public sealed class RigidBody : Behaviour
         ResetInterpolation();
     }
 
+    /// <summary>
+    /// Builds the body again from its colliders where they are now. Colliders under a body are placed in it when
+    /// they (or it) enter the world; call this after moving one relative to the body.
+    /// </summary>
+    public void RefreshColliders() => world?.BodyShapeChanged(this);
+
     /// <summary>Wakes the body if it sleeps.</summary>
     public void Wake() { if (body != null && !body.IsActive) body.SetActivationState(true); }
 

@@ -191,7 +191,7 @@ public sealed partial class GameController : Behaviour
 
     private void SetShadowDistance()
     {
-        var render = Scene.GetOrAddSystem(s => new RenderSettings(s));
+        var render = Engine.Graphics;
         int level = render.QualityLevel;
         Log.Info(level.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (level == 0) render.ShadowDistance = 0f;

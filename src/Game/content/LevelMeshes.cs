@@ -1,0 +1,34 @@
+using TrailQuad.Engine;
+
+namespace TrailQuad.Game;
+
+/// <summary>
+/// The heavy content of one level, built from its <see cref="LevelData"/> by <see cref="LevelArt.BuildMeshes"/>:
+/// terrain and road, scenery merged into one mesh per material, the finish gate and the start/finish lines, the
+/// mesh for the ground collider and the obstacle boxes. Pure data; may be built on a worker thread.
+/// </summary>
+public sealed class LevelMeshes
+{
+    public required Mesh Terrain { get; init; }
+    public required Mesh Road { get; init; }
+    /// <summary>Trees, cacti, bushes, posts, props (scenery material).</summary>
+    public required Mesh Scenery { get; init; }
+    /// <summary>Palm fronds (foliage material, double-sided); may be empty.</summary>
+    public required Mesh Foliage { get; init; }
+    public required Mesh Rocks { get; init; }
+    /// <summary>The sea (beach only).</summary>
+    public Mesh? Water { get; init; }
+    /// <summary>Gate frame in the gate's own space (origin on the road centre, forward along the road).</summary>
+    public required Mesh GateFrame { get; init; }
+    /// <summary>Chequered banner of the gate, in the gate's own space.</summary>
+    public required Mesh GateBanner { get; init; }
+    /// <summary>Chequered start and finish lines painted on the road (world space).</summary>
+    public required Mesh Lines { get; init; }
+    /// <summary>Terrain and road together: the mesh the ground collider is made from.</summary>
+    public required Mesh GroundCollider { get; init; }
+    public required IReadOnlyList<ObstacleBox> Obstacles { get; init; }
+
+    /// <summary>Triangles drawn for the level (everything but the collider).</summary>
+    public int TriangleCount => Terrain.TriangleCount + Road.TriangleCount + Scenery.TriangleCount + Foliage.TriangleCount + Rocks.TriangleCount
+        + (Water?.TriangleCount ?? 0) + GateFrame.TriangleCount + GateBanner.TriangleCount + Lines.TriangleCount;
+}

@@ -1,0 +1,205 @@
+using System.Numerics;
+using TrailQuad.Engine;
+using static TrailQuad.Game.ArtMath;
+
+namespace TrailQuad.Game;
+
+/// <summary>
+/// Dresses a level: props scattered beside the road (dense near it, thinning out with distance), chosen and capped
+/// by a triangle budget per kind, merged into one mesh per material, and boxes for those a vehicle can reach.
+/// </summary>
+internal static class LevelScenery
+{
+    private enum Kind { Broadleaf, Pine, SnowPine, Rock, Boulder, Bush, DryBush, Cactus, Palm, Umbrella, HayBale, Post, Mesa }
+
+    private sealed record Prop(Kind Kind, Mesh Mesh, Mesh? Fronds, bool IsRock);
+
+    public static (Mesh Scenery, Mesh Foliage, Mesh Rocks, List<ObstacleBox> Obstacles) Build(LevelData d)
+    {
+        var rng = new Random(d.Seed * 31 + 7);
+        float hw = d.RoadWidth / 2;
+        var budget = Budget(d.Landscape);
+        var variants = new Dictionary<Kind, List<Prop>>();
+        List<Prop> V(Kind k)
+        {
+            if (variants.TryGetValue(k, out var v)) return v;
+            v = new List<Prop>();
+            for (int i = 0; i < 4; i++) v.Add(MakeProp(k, d.Seed + (int)k * 101 + i * 7, d.Landscape));
+            return variants[k] = v;
+        }
+
+        // Candidates on a jittered grid around the track; nearer ones are kept first.
+        var tmin = new Vector2(float.MaxValue); var tmax = new Vector2(float.MinValue);
+        foreach (var p in d.Road) { tmin = Vector2.Min(tmin, new Vector2(p.X, p.Z)); tmax = Vector2.Max(tmax, new Vector2(p.X, p.Z)); }
+        var candidates = new List<(Vector2 P, float D, float Order)>();
+        const float spacing = 6.5f;
+        for (float z = tmin.Y - 140; z <= tmax.Y + 140; z += spacing)
+            for (float x = tmin.X - 140; x <= tmax.X + 140; x += spacing)
+            {
+                var p = new Vector2(x + (float)rng.NextDouble() * spacing, z + (float)rng.NextDouble() * spacing);
+                float dist = d.DistanceToRoad(p.X, p.Y, 140f);
+                float roll = (float)rng.NextDouble();
+                if (dist < hw + 4.5f || float.IsInfinity(dist)) continue;
+                float keep = dist < 45 ? 0.55f : dist < 90 ? 0.18f : 0.07f;
+                if (roll > keep) continue;
+                candidates.Add((p, dist, dist + (float)rng.NextDouble() * 45f));
+            }
+        candidates.Sort((a, b) => a.Order.CompareTo(b.Order));
+
+        var scenery = new Mesh("Scenery" + d.Index);
+        var foliage = new Mesh("Foliage" + d.Index);
+        var rocks = new Mesh("Rocks" + d.Index);
+        var obstacles = new List<ObstacleBox>();
+        var weights = Weights(d.Landscape);
+        foreach (var (p, dist, _) in candidates)
+        {
+            var kind = Pick(weights, rng);
+            if (!budget.TryGetValue(kind, out int left) || left <= 0) continue;
+            float y = d.HeightAt(p.X, p.Y);
+            if (!float.IsNaN(d.WaterLevel) && y < d.WaterLevel + (kind == Kind.Rock ? -0.5f : 0.6f)) continue;
+            var slopeN = Slope(d, p);
+            if (kind != Kind.Rock && kind != Kind.Boulder && slopeN.Y < 0.8f) continue;
+            var prop = V(kind)[rng.Next(4)];
+            float scale = 0.8f + 0.5f * (float)rng.NextDouble();
+            float yaw = (float)rng.NextDouble() * MathF.PI * 2;
+            float tint = 0.9f + 0.2f * (float)rng.NextDouble();
+            Place(prop, new Vector3(p.X, y - 0.08f, p.Y), yaw, scale, tint, scenery, foliage, rocks);
+            budget[kind] = left - prop.Mesh.TriangleCount - (prop.Fronds?.TriangleCount ?? 0);
+            if (dist < 40) AddObstacle(obstacles, kind, prop, new Vector3(p.X, y, p.Y), yaw, scale);
+        }
+
+        // Marker posts along the road edge, on the outside of bends, and bales at the tightest corners.
+        var postColor = d.Landscape switch { Landscape.Snow => new Color(0.15f, 0.4f, 0.85f), Landscape.Desert => new Color(0.95f, 0.45f, 0.1f), _ => new Color(0.85f, 0.12f, 0.1f) };
+        var post = new Prop(Kind.Post, SceneryMeshes.MarkerPost(postColor), null, false);
+        var bale = d.Landscape is Landscape.Forest or Landscape.Desert ? new Prop(Kind.HayBale, SceneryMeshes.HayBale(d.Seed), null, false) : null;
+        float lastBale = -100;
+        for (float s = 30f; s < d.RoadLength - 10f; s += 28f)
+        {
+            var c = d.RoadPointAt(s, out var t0);
+            d.RoadPointAt(s + 10f, out var t1);
+            float turn = t0.X * t1.Z - t0.Z * t1.X;
+            var right = Vector3.Normalize(new Vector3(t0.Z, 0, -t0.X));
+            // The outside of a left turn is on the right; alternate on straights.
+            float side = MathF.Abs(turn) > 0.03f ? (turn > 0 ? 1 : -1) : ((int)(s / 28f) % 2 == 0 ? 1 : -1);
+            var at = c + right * side * (hw + 1.3f);
+            float y = d.HeightAt(at.X, at.Z);
+            var pos = new Vector3(at.X, y - 0.05f, at.Z);
+            float yaw = MathF.Atan2(t0.X, t0.Z);
+            Place(post, pos, yaw, 1, 1, scenery, foliage, rocks);
+            obstacles.Add(new ObstacleBox("Post", pos + new Vector3(0, 0.55f, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw), new Vector3(0.15f, 1.1f, 0.15f)));
+            if (bale != null && MathF.Abs(turn) > 0.12f && s - lastBale > 60f)
+            {
+                lastBale = s;
+                for (int k = -1; k <= 1; k++)
+                {
+                    var bp = c + right * side * (hw + 3.2f) + Vector3.Normalize(new Vector3(t0.X, 0, t0.Z)) * k * 1.3f;
+                    var bpos = new Vector3(bp.X, d.HeightAt(bp.X, bp.Z) - 0.05f, bp.Z);
+                    Place(bale, bpos, yaw + MathF.PI / 2, 1, 1, scenery, foliage, rocks);
+                    obstacles.Add(new ObstacleBox("HayBale", bpos + new Vector3(0, 0.55f, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw), new Vector3(1.2f, 1.1f, 1.2f)));
+                }
+            }
+        }
+
+        // Desert table mountains stand out on the horizon.
+        if (d.Landscape == Landscape.Desert)
+        {
+            var centre = (tmin + tmax) / 2;
+            float radius = (tmax - tmin).Length() / 2 + 170f;
+            for (int i = 0; i < 7; i++)
+            {
+                float a = i * 0.9f + (float)rng.NextDouble() * 0.5f;
+                var p = centre + new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius * (0.9f + 0.3f * (float)rng.NextDouble());
+                var mesa = SceneryMeshes.Mesa(d.Seed + i, 30f + 25f * (float)rng.NextDouble());
+                MeshBuilder.AppendTransformed(scenery, mesa, Matrix4x4.CreateRotationY(a) * T(p.X, d.HeightAt(p.X, p.Y) - 4f, p.Y));
+            }
+        }
+        scenery.MarkChanged(); foliage.MarkChanged(); rocks.MarkChanged();
+        return (scenery, foliage, rocks, obstacles);
+    }
+
+    private static Vector3 Slope(LevelData d, Vector2 p)
+    {
+        const float e = 1.5f;
+        return Vector3.Normalize(new Vector3(d.HeightAt(p.X - e, p.Y) - d.HeightAt(p.X + e, p.Y), 2 * e, d.HeightAt(p.X, p.Y - e) - d.HeightAt(p.X, p.Y + e)));
+    }
+
+    private static void Place(Prop prop, Vector3 pos, float yaw, float scale, float tint, Mesh scenery, Mesh foliage, Mesh rocks)
+    {
+        var t = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateRotationY(yaw) * Matrix4x4.CreateTranslation(pos);
+        var c = new Color(tint, tint, tint);
+        MeshBuilder.AppendTransformed(prop.IsRock ? rocks : scenery, prop.Mesh, t, c);
+        if (prop.Fronds != null) MeshBuilder.AppendTransformed(foliage, prop.Fronds, t, c);
+    }
+
+    private static void AddObstacle(List<ObstacleBox> list, Kind kind, Prop prop, Vector3 pos, float yaw, float scale)
+    {
+        var rot = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+        switch (kind)
+        {
+            case Kind.Broadleaf: case Kind.Pine: case Kind.SnowPine: case Kind.Palm:
+                list.Add(new ObstacleBox("Tree", pos + new Vector3(0, 1.5f * scale, 0), rot, new Vector3(0.5f, 3f, 0.5f) * scale)); break;
+            case Kind.Cactus:
+                list.Add(new ObstacleBox("Cactus", pos + new Vector3(0, 1.6f * scale, 0), rot, new Vector3(0.5f, 3.2f, 0.5f) * scale)); break;
+            case Kind.Rock: case Kind.Boulder:
+            {
+                var size = (prop.Mesh.BoundsMax - prop.Mesh.BoundsMin) * scale * 0.8f;
+                var centre = (prop.Mesh.BoundsMax + prop.Mesh.BoundsMin) * 0.5f * scale;
+                if (size.Y > 0.35f) list.Add(new ObstacleBox("Rock", pos + Vector3.Transform(centre, rot), rot, size));
+                break;
+            }
+        }
+    }
+
+    private static Dictionary<Kind, int> Budget(Landscape l) => l switch
+    {
+        Landscape.Forest => new() { [Kind.Broadleaf] = 9000, [Kind.Pine] = 6500, [Kind.Bush] = 1600, [Kind.Rock] = 2400, [Kind.Boulder] = 1200 },
+        Landscape.Snow => new() { [Kind.SnowPine] = 14000, [Kind.Rock] = 3000, [Kind.Boulder] = 2000, [Kind.Bush] = 600 },
+        Landscape.Desert => new() { [Kind.Cactus] = 8500, [Kind.Rock] = 3600, [Kind.Boulder] = 2400, [Kind.DryBush] = 1800 },
+        _ => new() { [Kind.Palm] = 10500, [Kind.Rock] = 2200, [Kind.Bush] = 1400, [Kind.Umbrella] = 1600 },
+    };
+
+    private static (Kind, float)[] Weights(Landscape l) => l switch
+    {
+        Landscape.Forest => new[] { (Kind.Broadleaf, 0.34f), (Kind.Pine, 0.34f), (Kind.Bush, 0.18f), (Kind.Rock, 0.1f), (Kind.Boulder, 0.04f) },
+        Landscape.Snow => new[] { (Kind.SnowPine, 0.7f), (Kind.Rock, 0.16f), (Kind.Boulder, 0.08f), (Kind.Bush, 0.06f) },
+        Landscape.Desert => new[] { (Kind.Cactus, 0.42f), (Kind.DryBush, 0.26f), (Kind.Rock, 0.22f), (Kind.Boulder, 0.1f) },
+        _ => new[] { (Kind.Palm, 0.5f), (Kind.Bush, 0.2f), (Kind.Rock, 0.16f), (Kind.Umbrella, 0.14f) },
+    };
+
+    private static Kind Pick((Kind, float)[] w, Random rng)
+    {
+        float r = (float)rng.NextDouble() * w.Sum(x => x.Item2);
+        foreach (var (k, p) in w) { if (r < p) return k; r -= p; }
+        return w[^1].Item1;
+    }
+
+    private static Prop MakeProp(Kind k, int seed, Landscape l)
+    {
+        var rockColor = l switch
+        {
+            Landscape.Desert => new Color(0.66f, 0.45f, 0.32f), Landscape.Snow => new Color(0.45f, 0.47f, 0.52f),
+            Landscape.Beach => new Color(0.6f, 0.56f, 0.5f), _ => new Color(0.47f, 0.46f, 0.42f),
+        };
+        return k switch
+        {
+            Kind.Broadleaf => new Prop(k, SceneryMeshes.BroadleafTree(seed, seed % 4 == 3), null, false),
+            Kind.Pine => new Prop(k, SceneryMeshes.Pine(seed, false), null, false),
+            Kind.SnowPine => new Prop(k, SceneryMeshes.Pine(seed, true), null, false),
+            Kind.Rock => new Prop(k, SceneryMeshes.Rock(seed, rockColor, l == Landscape.Snow, 0.8f + (seed % 3) * 0.35f), null, true),
+            Kind.Boulder => new Prop(k, SceneryMeshes.Rock(seed, rockColor * 0.9f, l == Landscape.Snow, 2.2f + (seed % 3) * 0.8f), null, true),
+            Kind.Bush => new Prop(k, SceneryMeshes.Bush(seed, l == Landscape.Snow ? new Color(0.3f, 0.42f, 0.32f) : l == Landscape.Beach ? new Color(0.36f, 0.55f, 0.25f) : new Color(0.25f, 0.45f, 0.18f), 0.9f), null, false),
+            Kind.DryBush => new Prop(k, SceneryMeshes.Bush(seed, new Color(0.55f, 0.5f, 0.3f), 0.7f), null, false),
+            Kind.Cactus => new Prop(k, SceneryMeshes.Cactus(seed), null, false),
+            Kind.Palm => Palm(seed),
+            Kind.Umbrella => new Prop(k, SceneryMeshes.Umbrella(seed), null, false),
+            Kind.HayBale => new Prop(k, SceneryMeshes.HayBale(seed), null, false),
+            _ => new Prop(k, SceneryMeshes.MarkerPost(Color.Red), null, false),
+        };
+    }
+
+    private static Prop Palm(int seed)
+    {
+        var (trunk, fronds) = SceneryMeshes.Palm(seed);
+        return new Prop(Kind.Palm, trunk, fronds, false);
+    }
+}
