@@ -50,6 +50,7 @@ public static class Program
         var runtime = new Runtime(new RuntimeOptions
         {
             Log = log, Settings = store, Seed = options.Seed, AudioOutput = window?.Audio, InputSource = window?.Input,
+            DataDir = dataDir,
         });
         if (options.Bench) runtime.Stats = new FrameStats();
         using var host = new HeadlessHost(runtime);

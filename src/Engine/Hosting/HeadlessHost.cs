@@ -14,8 +14,8 @@ public sealed class HeadlessHost : IDisposable
 
     public Runtime Runtime { get; }
 
-    /// <summary>A runtime for tests: in-memory store (unless given), errors rethrown, a fixed seed.</summary>
-    public static HeadlessHost ForTests(SettingsStore? store = null, int seed = 1, IClock? clock = null, IInputSource? input = null)
+    /// <summary>A runtime for tests: in-memory store (unless given), errors rethrown, a fixed seed, no data folder (unless given).</summary>
+    public static HeadlessHost ForTests(SettingsStore? store = null, int seed = 1, IClock? clock = null, IInputSource? input = null, string? dataDir = null)
     {
         var rt = new Runtime(new RuntimeOptions
         {
@@ -25,6 +25,7 @@ public sealed class HeadlessHost : IDisposable
             Device = new DeviceInfo(8192),
             RethrowErrors = true,
             InputSource = input,
+            DataDir = dataDir,
         });
         return new HeadlessHost(rt);
     }

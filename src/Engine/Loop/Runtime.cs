@@ -35,6 +35,7 @@ public sealed partial class Runtime : IDisposable
         RethrowErrors = options.RethrowErrors;
         Scene = new Scene("(empty)") { Runtime = this, Live = true };
         Web = new WebGet(this);
+        DataDir = options.DataDir;
     }
 
     public GameTime Time { get; }
@@ -49,6 +50,21 @@ public sealed partial class Runtime : IDisposable
     public IInputSource? InputSource { get; set; }
     public AudioMixer Audio { get; }
     public WebGet Web { get; }
+
+    /// <summary>
+    /// The data folder of this run (settings, log, deployment files such as ads.json), or null when the run has none
+    /// (tests, benchmarks). Set once by the host; fixed for the life of the runtime.
+    /// </summary>
+    public string? DataDir { get; }
+
+    /// <summary>
+    /// Raised by <see cref="UnloadUnusedAssets"/>, on the main thread. The window host drops its GPU copies of textures,
+    /// meshes and sounds that nothing in the running scene references any more; the headless host has none to drop.
+    /// </summary>
+    public event Action? UnusedAssetsUnloadRequested;
+
+    /// <summary>Asks the host to release the GPU resources nothing references any more. Main thread only; returns once the host has done so.</summary>
+    public void UnloadUnusedAssets() => UnusedAssetsUnloadRequested?.Invoke();
 
     /// <summary>Draws a frame (step 8). Null on the headless host.</summary>
     public IFrameRenderer? Renderer { get; set; }
@@ -113,6 +129,8 @@ public sealed class RuntimeOptions
     public IInputSource? InputSource { get; init; }
     public IAudioOutput? AudioOutput { get; init; }
     public bool RethrowErrors { get; init; }
+    /// <summary>See <see cref="Runtime.DataDir"/>.</summary>
+    public string? DataDir { get; init; }
 }
 
 /// <summary>Draws one frame of the running scene: its cameras in depth order, their image effects, then the UI.</summary>

@@ -1,0 +1,51 @@
+using TrailQuad.Engine;
+
+namespace TrailQuad.Ads;
+
+/// <summary>Keeps one on-screen card up to date with its countdown, and takes it down when the advert is over.</summary>
+internal sealed class AdvertCardView : Behaviour
+{
+    private readonly AdvertCard card;
+    private readonly Label countdown;
+    private readonly SceneObject close;
+    private readonly Label closeText;
+    private readonly Image progress;
+    private readonly string[] texts;
+    private int shownSeconds = -1;
+
+    public AdvertCardView(AdvertCard card, Label countdown, SceneObject close, Label closeText, Image progress)
+    {
+        this.card = card;
+        this.countdown = countdown;
+        this.close = close;
+        this.closeText = closeText;
+        this.progress = progress;
+        texts = AdvertCardPresenter.CountdownTexts(card);
+    }
+
+    public override void OnFrame()
+    {
+        if (card.IsOver) { Object.Destroy(); return; }
+        if (card.CountdownOver)
+        {
+            // Still on screen when the countdown ran out: the advert was watched to the end.
+            if (card.Kind == AdvertKind.Rewarded && !card.RewardEarned)
+            {
+                card.WatchedToEnd();
+                closeText.Text = "CLOSE";
+            }
+            progress.FillAmount = 1f;
+        }
+        else
+        {
+            progress.FillAmount = card.Length > 0f ? card.Elapsed / card.Length : 1f;
+        }
+        int seconds = card.CountdownOver ? 0 : Math.Clamp((int)MathF.Ceiling(card.Remaining), 1, texts.Length - 1);
+        if (seconds != shownSeconds)
+        {
+            shownSeconds = seconds;
+            countdown.Text = texts[seconds];
+        }
+        close.Active = card.CanClose;
+    }
+}

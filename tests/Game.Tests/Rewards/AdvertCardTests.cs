@@ -1,0 +1,160 @@
+using System.Numerics;
+using TrailQuad.Ads;
+using TrailQuad.Engine;
+using TrailQuad.Game;
+
+namespace TrailQuad.Game.Tests.Rewards;
+
+/// <summary>The on-screen card, as a player in a window gets it.</summary>
+public sealed class AdvertCardTests
+{
+    private readonly PointerInput mouse = new();
+
+    private AdvertRun Start()
+    {
+        var run = new AdvertRun(s => s.Service.Presenter = new AdvertCardPresenter(), input: mouse);
+        run.RunUntilBothLoaded();
+        return run;
+    }
+
+    private static SceneObject? Card(AdvertRun run) => run.Runtime.Scene.Find(AdvertCardPresenter.CanvasName);
+
+    private static SceneObject Part(AdvertRun run, string name) => Card(run)!.FindChild(name) ?? throw new InvalidOperationException(name);
+
+    private static Vector2 CentreOf(SceneObject o) => o.Find<UiRect>()!.Box.Center;
+
+    [Fact]
+    public void An_interstitial_card_covers_everything_and_can_be_closed_once_its_countdown_has_run_out()
+    {
+        using var run = Start();
+        var served = run.Manager.HeldInterstitial!.Response.AdvertId;
+        run.Manager.ShowInterstitialAd();
+        run.Host.RunFrames(2);
+
+        var ui = UiSystem.Of(run.Runtime.Scene);
+        Assert.Equal(AdvertCardPresenter.CanvasName, ui.Canvases[^1].Object.Name);
+        var advert = HouseAdverts.Make().Single(a => a.Id == served);
+        Assert.Equal(advert.Headline, Part(run, "Advert headline").Find<Label>()!.Text);
+        Assert.Equal(advert.Tagline, Part(run, "Advert tagline").Find<Label>()!.Text);
+        Assert.Equal("ADVERT", Part(run, "Advert badge text").Find<Label>()!.Text);
+        Assert.Equal("Close in 3", Part(run, "Advert countdown").Find<Label>()!.Text);
+        var close = Part(run, AdvertCardPresenter.CloseName);
+        Assert.False(close.Active);
+
+        run.Host.RunSeconds(1.5);
+        Assert.Equal("Close in 2", Part(run, "Advert countdown").Find<Label>()!.Text);
+        float shown = Part(run, "Advert progress fill").Find<Image>()!.FillAmount;
+        Assert.InRange(shown, 0.45f, 0.6f);
+        Assert.False(close.Active);
+
+        Assert.True(run.Host.RunUntil(() => close.Active, 120));
+        run.Host.RunFrame(); // laid out once it shows
+        mouse.Click(run.Host, CentreOf(close));
+        Assert.True(run.RunUntilLogged("Interstitial Ad full screen content closed."));
+        run.Host.RunFrames(2);
+
+        Assert.Null(Card(run));
+        Assert.False(run.Logged("Interstitial ad was clicked."));
+        Assert.Equal(2, run.Count("Loading the interstitial ad."));
+    }
+
+    [Fact]
+    public void While_a_card_shows_the_pointer_goes_to_the_card_only()
+    {
+        using var run = Start();
+        int gameClicks = 0;
+        var game = Canvas.Create(run.Runtime.Scene, "Game screen", 20);
+        var under = Button.Create(run.Runtime.Scene, "Retry", game.Object, color: Color.Grey);
+        under.Rect.Stretch();
+        under.AddListener(() => gameClicks++);
+        run.Host.RunFrame();
+        var middle = new Vector2(960f, 540f);
+
+        run.Manager.ShowInterstitialAd();
+        run.Host.RunFrames(2);
+        mouse.Click(run.Host, middle);              // on the advert's panel
+        mouse.Click(run.Host, new Vector2(20f, 20f)); // on the backdrop, off the panel
+        Assert.True(run.RunUntilLogged("Interstitial ad was clicked."));
+        Assert.Equal(0, gameClicks);
+
+        var close = Part(run, AdvertCardPresenter.CloseName);
+        Assert.True(run.Host.RunUntil(() => close.Active, 240));
+        run.Host.RunFrame();
+        mouse.Click(run.Host, CentreOf(close));
+        run.Host.RunFrames(2);
+        Assert.Null(Card(run));
+        Assert.Equal(1, run.Count("Interstitial ad was clicked."));
+
+        mouse.Click(run.Host, middle);
+        Assert.Equal(1, gameClicks);
+    }
+
+    [Theory]
+    [InlineData(1.0, 0, "SKIP")]
+    [InlineData(5.5, 100, "CLOSE")]
+    public void A_rewarded_card_pays_only_when_its_countdown_ran_out_on_screen(double closeAfter, int coins, string closeLabel)
+    {
+        using var run = Start();
+        ADManager_ATV.from = "freecoins";
+        run.Manager.ShowRewardedAd();
+        run.Host.RunFrames(2);
+        var close = Part(run, AdvertCardPresenter.CloseName);
+        Assert.True(close.Active); // a rewarded advert may be skipped at any time
+        Assert.Equal("Reward in 5", Part(run, "Advert countdown").Find<Label>()!.Text);
+
+        run.Runtime.Scenes.LoadNow(AdvertRun.Elsewhere); // the card stays up over a scene change
+        run.Host.RunSeconds(closeAfter);
+        Assert.Equal(closeLabel, close.FindChild("Advert close text")!.Find<Label>()!.Text);
+        mouse.Click(run.Host, CentreOf(close));
+        Assert.True(run.RunUntilLogged("Rewarded Ad full screen content closed."));
+        run.Host.RunFrames(2);
+
+        Assert.Equal(coins, run.Coins);
+        Assert.Null(Card(run));
+        Assert.Equal(1, run.AssetUnloads);
+        Assert.Equal(2, run.Count("Loading the rewarded ad."));
+    }
+
+    [Fact]
+    public void A_card_on_screen_allocates_nothing_from_frame_to_frame()
+    {
+        using var run = Start();
+        run.Manager.ShowInterstitialAd();
+        run.Host.RunSeconds(1.1); // past the first countdown change and the card's first layout
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        run.Host.RunFrames(30);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.NotNull(Card(run));
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void A_test_advert_says_so_on_its_card()
+    {
+        using var run = new AdvertRun(s => { s.TestAds = true; s.Service.Presenter = new AdvertCardPresenter(); }, input: mouse);
+        run.RunUntilBothLoaded();
+        run.Manager.ShowInterstitialAd();
+        run.Host.RunFrames(2);
+        Assert.Equal("TEST ADVERT", Part(run, "Advert badge text").Find<Label>()!.Text);
+    }
+
+    [Fact]
+    public void In_a_window_the_game_puts_adverts_on_screen_and_without_one_a_viewer_watches_them()
+    {
+        using var run = new AdvertRun();
+        var settings = new AdvertSettings();
+        Assert.IsType<SimulatedViewerPresenter>(settings.ServiceOptionsFor(run.Runtime).Presenter);
+
+        run.Runtime.Renderer = new NoDrawing();
+        Assert.IsType<AdvertCardPresenter>(new AdvertSettings().ServiceOptionsFor(run.Runtime).Presenter);
+        var chosen = new AdvertSettings { Viewer = ViewerAction.CloseEarly }.ServiceOptionsFor(run.Runtime).Presenter;
+        Assert.Equal(ViewerAction.CloseEarly, Assert.IsType<SimulatedViewerPresenter>(chosen).Action);
+        run.Host.RunFrames(1);
+    }
+
+    private sealed class NoDrawing : IFrameRenderer
+    {
+        public void Draw(Runtime runtime) { }
+    }
+}
