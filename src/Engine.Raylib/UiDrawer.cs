@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text;
 using Raylib_cs;
-using RL = Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
 
 namespace TrailQuad.Engine.Raylib;

@@ -1,5 +1,4 @@
 using Raylib_cs;
-using RL = Raylib_cs.Raylib;
 using RlImage = Raylib_cs.Image;
 
 namespace TrailQuad.Engine.Raylib;
