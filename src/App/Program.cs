@@ -35,7 +35,7 @@ public static class Program
 
         var log = new Log(Path.Combine(dataDir, "player.log"), echoToConsole: true);
         var store = SettingsStore.Open(Path.Combine(dataDir, "settings.json"), log);
-        IGameSetup game = new DevGame();
+        IGameSetup game = new GameAndDevScenes(new TrailQuad.Game.TrailQuadGame(), new DevGame());
         WindowHost? window = null;
         if (!options.Headless)
         {
@@ -46,6 +46,7 @@ public static class Program
                 return 1;
             }
             window.ScreenshotFolder = Path.Combine(dataDir, "screenshots");
+            window.Overlays.Add(new UiDrawer());
         }
         var runtime = new Runtime(new RuntimeOptions
         {

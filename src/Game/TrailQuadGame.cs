@@ -19,7 +19,7 @@ public sealed class TrailQuadGame : IGameSetup
         // Before any scene reads them (the hosts apply --set values first).
         StoredRangeCheck.Repair(runtime.Settings, runtime.Log, new StoredRangeCheck.Limits(
             AtvCount: AtvCatalogue.Count, LevelCount: LevelGenerator.LevelCount,
-            RiderCount: RiderArt.RiderCount, ProfilePicCount: AvatarArt.ProfilePictureCount));
+            RiderCount: RiderArt.OutfitCount, ProfilePicCount: AvatarArt.ProfilePicCount));
     }
 
     public void Started(Runtime runtime, HostOptions options)

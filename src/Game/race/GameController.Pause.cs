@@ -52,6 +52,14 @@ public sealed partial class GameController
         bool sound = Store.GetInt(StoredKeys.ATVSound) != 0;
         if (soundon != null) soundon.Active = sound;
         if (soundoff != null) soundoff.Active = !sound;
+        ApplySoundSwitches(Engine);
+    }
+
+    /// <summary>"ATVSound" drives the effects group and "ATVMusic" the music group: 0 is silent, anything else full.</summary>
+    public static void ApplySoundSwitches(Runtime runtime)
+    {
+        runtime.Audio.SetGroupVolume(AudioGroup.Effects, runtime.Settings.GetInt(StoredKeys.ATVSound) != 0 ? 1f : 0f);
+        runtime.Audio.SetGroupVolume(AudioGroup.Music, runtime.Settings.GetInt(StoredKeys.ATVMusic) != 0 ? 1f : 0f);
     }
 
     public void soundonoff()

@@ -45,6 +45,7 @@ public sealed partial class GameController : Behaviour
     public override void OnCreate()
     {
         Time.Scale = 1f;
+        ApplySoundSwitches(Engine);
         if (leveltest) Store.SetInt(StoredKeys.SelectedLevel, levelno);
         int atv = Store.GetInt(StoredKeys.SelectedATV);
         foreach (var car in PlayerCars) car.Object.Active = false;

@@ -29,8 +29,8 @@ public sealed class LevelFinishScript : Behaviour, ITriggerEntryHandler
         }
         else if (root.Tag == "AI")
         {
-            Log.Info(entry.ObjectName);
-            if (entry.ObjectName != "Detector")
+            Log.Info(entry.Name);
+            if (entry.Name != "Detector")
             {
                 GameOver = true;
                 GameController.gc?.YouLostDisplay();

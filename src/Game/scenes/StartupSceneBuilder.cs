@@ -19,7 +19,7 @@ public static class StartupSceneBuilder
 
         var canvas = Canvas.Create(scene, "Title", 0);
         var root = canvas.Object;
-        var bg = Image.Create(scene, "Background", root, GameArt.Shared.TitleBackground);
+        var bg = Image.Create(scene, "Background", root, UiLook.Shared.TitleBackground);
         bg.Rect.Stretch();
 
         var title = Label.Create(scene, "Logo", root, "TRAILQUAD", 170f, Color.White);

@@ -1,0 +1,124 @@
+using System.Numerics;
+using TrailQuad.Engine;
+using TrailQuad.Vehicles;
+
+namespace TrailQuad.Game;
+
+/// <summary>
+/// One level of the race scene. The object itself is light; its heavy content (terrain, road, scenery, the ground
+/// colliders tagged "Ground", the obstacles and the finish line) is built the first time the level is switched on.
+/// Switching it on also lights the scene in its landscape's look and puts both vehicles on its start grid.
+/// </summary>
+public sealed class LevelContent : Behaviour
+{
+    /// <summary>The level whose content was switched on last (the countdown cameras frame its start grid).</summary>
+    public static LevelContent? Current { get; private set; }
+
+    public LevelData? Data;
+    public Light? Sun;
+    public LevelVisual? Visual { get; private set; }
+    public LevelFinishScript? Finish { get; private set; }
+
+    /// <summary>Builds the content if it is not built yet; the scene's load calls it for the stored level.</summary>
+    public void Build()
+    {
+        if (Visual != null || Data == null) return;
+        var v = LevelArt.Build(Scene, Data, null, Object);
+        var ground = GroundTypeOf(Data.Ground);
+        var road = GroundTypeOf(Data.RoadGround);
+        Collide(v.Ground.FindChild("Terrain"), v.Meshes.Terrain, ground);
+        Collide(v.Ground.FindChild("Road"), v.Meshes.Road, road);
+        for (int i = 0; i < v.ObstacleObjects.Count && i < v.Meshes.Obstacles.Count; i++)
+        {
+            var box = v.ObstacleObjects[i].Add<BoxCollider>();
+            box.Size = v.Meshes.Obstacles[i].Size;
+            box.Friction = 0.6f;
+        }
+        var trigger = v.FinishTrigger.Add<BoxCollider>();
+        trigger.Size = Data.FinishSize;
+        trigger.IsTrigger = true;
+        Finish = v.FinishTrigger.Add<LevelFinishScript>();
+        Visual = v;
+    }
+
+    public override void OnSwitchOn()
+    {
+        Build();
+        Current = this;
+        ApplyLook();
+        PlaceVehicles();
+    }
+
+    public override void OnDestroyed()
+    {
+        if (Current == this) Current = null;
+    }
+
+    /// <summary>Start grid slot 0 (the player) or 1 (the opponent), lifted to the height the ATV rests at.</summary>
+    public LevelPose GridSlot(int slot)
+    {
+        var p = Data!.StartGrid[Math.Clamp(slot, 0, Data.StartGrid.Length - 1)];
+        return p with { Position = p.Position + new Vector3(0, AtvBuilder.RestHeight + 0.05f, 0) };
+    }
+
+    private void ApplyLook()
+    {
+        var look = Data!.Look;
+        var rs = RenderSettings.Of(Scene);
+        rs.Sky = GameArt.Shared.SkyMaterial(Data.Landscape);
+        rs.Ambient = look.Ambient;
+        rs.Fog = true;
+        rs.FogColor = look.FogColor;
+        rs.FogStart = look.FogStart;
+        rs.FogEnd = look.FogEnd;
+        if (Sun != null)
+        {
+            Sun.Color = look.SunColor;
+            Sun.Intensity = look.SunIntensity;
+            Sun.Transform.Forward = look.SunDirection;
+        }
+    }
+
+    private void PlaceVehicles()
+    {
+        var gc = GameController.gc;
+        if (gc == null) return;
+        var player = GridSlot(0);
+        foreach (var car in gc.PlayerCars) Place(car, player);
+        if (gc.AICarcontroller != null) Place(gc.AICarcontroller, GridSlot(1));
+    }
+
+    private static void Place(VehicleController car, LevelPose pose)
+    {
+        var body = car.Body;
+        if (body != null && body.IsInWorld) body.Teleport(pose.Position, pose.Rotation);
+        else
+        {
+            car.Transform.Position = pose.Position;
+            car.Transform.Rotation = pose.Rotation;
+        }
+    }
+
+    private static void Collide(SceneObject? o, Mesh mesh, GroundType type)
+    {
+        if (o == null) return;
+        o.Tag = "Ground";
+        var c = o.Add<TriangleMeshCollider>();
+        c.Mesh = mesh;
+        c.GroundType = type;
+    }
+
+    /// <summary>The physics ground type of a landscape surface: the preset of the same name, or one made to match.</summary>
+    public static GroundType GroundTypeOf(GroundSurface s)
+    {
+        foreach (var g in GroundType.Presets) if (g.Name == s.Name) return g;
+        return s.Name switch
+        {
+            "PackedSnow" => PackedSnow,
+            "Rock" => GroundType.Tarmac,
+            _ => new GroundType(s.Name, s.Friction, s.SkidSlip),
+        };
+    }
+
+    private static readonly GroundType PackedSnow = new("PackedSnow", 0.6f, 0.2f, peakSlip: 0.14f, slideGrip: 0.78f, rollingDrag: 0.022f);
+}

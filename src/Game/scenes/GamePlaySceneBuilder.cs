@@ -1,0 +1,214 @@
+using System.Numerics;
+using TrailQuad.Engine;
+using TrailQuad.Vehicles;
+
+namespace TrailQuad.Game;
+
+/// <summary>What the race screens need from the scene's content.</summary>
+internal sealed record RaceContent(SceneObject ControlsObject, IReadOnlyList<Sprite> PlayerIcons, IReadOnlyList<Sprite> OpponentIcons);
+
+/// <summary>
+/// Builds the race scene "GamePlay", in steps so the loading screen moves: the controller and its sound manager,
+/// the sun and the cameras, the player's eleven ATVs (tagged "Player", one active at a time), the opponent (tagged
+/// "AI") with its nine bodies, the twenty levels with their opponent routes (only the stored level's heavy content
+/// is built now; any other is built when it is first switched on), and the race screens.
+/// </summary>
+public static class GamePlaySceneBuilder
+{
+    public const string Name = "GamePlay";
+
+    /// <summary>Route data of every level, made once per run (light: centre lines, grid, finish).</summary>
+    private static readonly Lazy<LevelData[]> levels = new(LevelGenerator.GenerateAll);
+
+    public static LevelData Level(int index) => levels.Value[index];
+
+    public static IEnumerable<float> Build(Scene scene)
+    {
+        var runtime = scene.Runtime!;
+        var store = runtime.Settings;
+        var art = GameArt.Shared;
+        var sounds = art.Sounds;
+
+        // Controller first: it is created before the content it switches.
+        var gcObject = scene.Create("GameController");
+        var gc = gcObject.Add<GameController>();
+        var sm = gcObject.Add<SoundManager>();
+        sm.SoundAudioSource = gcObject.Add<AudioSource>();
+        sm.sound3 = sounds.Countdown3; sm.sound2 = sounds.Countdown2; sm.sound1 = sounds.Countdown1; sm.soundgo = sounds.Go;
+        sm.cratebreaksound = sounds.CrateBreak; sm.explosionsound = sounds.Explosion;
+        sm.winSound = sounds.Win; sm.LostSound = sounds.Lose; sm.tingsound = sounds.RollTick;
+        gcObject.Add<PauseKeys>();
+
+        var sun = scene.Create("Sun").Add<Light>();
+        sun.Kind = LightKind.Directional;
+
+        // Race camera with the blur for the results, and the three countdown cameras.
+        var camObject = scene.Create("Main Camera");
+        camObject.Tag = Camera.MainTag;
+        var cam = camObject.Add<Camera>();
+        cam.FieldOfView = 62f; cam.Near = 0.2f; cam.Far = 900f;
+        var chase = camObject.Add<ChaseCamera>();
+        chase.Distance = 5.2f; chase.Height = 2.0f;
+        var raceCam = camObject.Add<RaceCamera>();
+        raceCam.Chase = chase; raceCam.View = cam;
+        gc.sbe = camObject.Add<SimpleBlurEffect>();
+        for (int i = 0; i < 3; i++)
+        {
+            var c = scene.Create("Countdown Camera " + (i + 1));
+            var view = c.Add<Camera>();
+            view.FieldOfView = 55f; view.Near = 0.2f; view.Far = 900f; view.Depth = 1;
+            c.Add<CountdownCamera>().Shot = i;
+            c.Active = false;
+            gc.Cams.Add(c);
+        }
+        yield return 0.05f;
+
+        // The player's ATVs, in the garage's order.
+        int rider = Math.Clamp(store.GetInt(StoredKeys.SelectedCharacter), 0, RiderArt.OutfitCount - 1);
+        
+        gc.PlayerCars = new VehicleController[AtvCatalogue.Count];
+        for (int i = 0; i < AtvCatalogue.Count; i++)
+        {
+            var root = Vehicle(scene, "ATV" + i, null, AtvArt.Build(scene, i, rider), sounds.EngineLoop, out var vc);
+            root.Tag = "Player";
+            vc.TopSpeed = AtvCatalogue.TopSpeeds[i];
+            gc.PlayerCars[i] = vc;
+            if (i % 4 == 3) yield return 0.05f + 0.3f * i / AtvCatalogue.Count;
+        }
+        gc.Carspeeds = (int[])AtvCatalogue.TopSpeeds.Clone();
+        gc.playercarNames = (string[])AtvCatalogue.Names.Clone();
+        gc.Profilepics = art.ProfilePics;
+        gc.DecalTextures = art.DecalTextures;
+
+        // The opponent: one vehicle, nine bodies, and the pace of the stored level.
+        int level = Math.Clamp(store.GetInt(StoredKeys.SelectedLevel), 0, LevelGenerator.LevelCount - 1);
+        var bodies = new SceneObject[AtvDesign.OpponentBodyCount];
+        var aiRoot = Vehicle(scene, "AICar", null, null, sounds.EngineLoop, out var ai);
+        aiRoot.Tag = "AI";
+        for (int b = 0; b < bodies.Length; b++)
+        {
+            bodies[b] = AtvArt.BuildOpponent(scene, b, (b * 5 + 3) % RiderArt.OutfitCount);
+            Rig(scene, aiRoot, ai, bodies[b]);
+        }
+        aiRoot.Add<AIVehicleSelection>().AIvehicles = bodies;
+        var driver = aiRoot.Add<AiDriver>();
+        OpponentPace(level, ai, driver);
+        gc.AICarcontroller = ai;
+        yield return 0.45f;
+
+        // The opponent profiles of the versus roll.
+        var profiles = art.OpponentProfileList;
+        gc.aIProfiles = new AIProfile[profiles.Count];
+        for (int i = 0; i < profiles.Count; i++)
+        {
+            var p = profiles[i];
+            gc.aIProfiles[i] = new AIProfile { name = p.Name, Aiphoto = p.Photo, aicarname = p.VehicleName, aicarspeed = p.SpeedText, aicarno = p.IconNumber };
+        }
+
+        // Levels: light shells and their routes; the stored level's content is built now.
+        var levelsRoot = scene.Create("Levels");
+        var routesRoot = scene.Create("AIWaypoints");
+        gc.aiwaypointholders = new WaypointRoute[LevelGenerator.LevelCount];
+        LevelContent? stored = null;
+        for (int i = 0; i < LevelGenerator.LevelCount; i++)
+        {
+            var data = Level(i);
+            var shell = scene.Create("Level" + i, levelsRoot);
+            shell.Active = false;
+            var content = shell.Add<LevelContent>();
+            content.Data = data; content.Sun = sun;
+            gc.Levels.Add(shell);
+            var route = scene.Create("Route" + i, routesRoot).Add<WaypointRoute>();
+            route.SetPoints(data.Route);
+            gc.aiwaypointholders[i] = route;
+            if (i == level) stored = content;
+        }
+        yield return 0.5f;
+        stored!.Build();
+        yield return 0.8f;
+
+        // Screens.
+        var controls = scene.Create("PlayerControls");
+        var ui = new RaceUiBuilder(scene, gc, UiLook.Shared);
+        ui.Build(new RaceContent(controls, art.AtvIcons, art.OpponentIcons));
+        yield return 1f;
+    }
+
+    /// <summary>
+    /// A drivable ATV: the physics vehicle with its wheels moved under the art's wheels, the physics package's own
+    /// placeholder meshes hidden, the art rigged to the wheels and handlebar, and an engine sound.
+    /// </summary>
+    private static SceneObject Vehicle(Scene scene, string name, SceneObject? parent, SceneObject? art, AudioClip engine, out VehicleController vc)
+    {
+        var root = AtvBuilder.Build(scene, name, Vector3.Zero, Quaternion.Identity, null, parent);
+        vc = root.Find<VehicleController>()!;
+        vc.EngineSound = root.Add<AudioSource>();
+        vc.EngineClip = engine;
+        foreach (var r in PlaceholderRenderers(root)) r.Enabled = false;
+        if (art != null) Rig(scene, root, vc, art);
+        return root;
+    }
+
+    private static List<MeshRenderer> PlaceholderRenderers(SceneObject root)
+    {
+        var list = new List<MeshRenderer>();
+        void Take(SceneObject? o) { var r = o?.Find<MeshRenderer>(); if (r != null) list.Add(r); }
+        var body = root.FindChild("Body");
+        Take(body); Take(body?.FindChild("Seat")); Take(body?.FindChild("Handlebar"));
+        foreach (var w in WheelObjects(root)) Take(w.FindChild("Visual"));
+        return list;
+    }
+
+    private static readonly string[] PhysicsWheelNames = { "Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR" };
+
+    private static IEnumerable<SceneObject> WheelObjects(SceneObject root)
+    {
+        foreach (var n in PhysicsWheelNames) if (root.FindChild(n) is SceneObject w) yield return w;
+    }
+
+    /// <summary>
+    /// Hangs <paramref name="art"/> under the vehicle so its wheels sit on the ground where the physics wheels touch
+    /// it, and moves the physics wheels to the art's wheel positions.
+    /// </summary>
+    private static void Rig(Scene scene, SceneObject root, VehicleController vc, SceneObject art)
+    {
+        art.Transform.SetParent(root.Transform, false);
+        // Art stands on y = 0; the vehicle root rests RestHeight above the ground.
+        art.Transform.LocalPosition = new Vector3(0f, -AtvBuilder.RestHeight, 0f);
+        var physics = new List<Transform>(4);
+        var artWheels = new List<Transform>(4);
+        var rest = new List<float>(4);
+        for (int i = 0; i < 4; i++)
+        {
+            var pw = root.FindChild(PhysicsWheelNames[i]);
+            var aw = art.FindChild(AtvArt.WheelNames[i]);
+            if (pw == null || aw == null) continue;
+            var visual = pw.FindChild("Visual");
+            if (visual == null) continue;
+            // Same x and z as the art wheel; the height of the hardpoint stays the physics package's.
+            var centre = aw.Transform.LocalPosition + art.Transform.LocalPosition;
+            pw.Transform.LocalPosition = new Vector3(centre.X, pw.Transform.LocalPosition.Y, centre.Z);
+            physics.Add(visual.Transform);
+            var wheel = pw.Find<Wheel>();
+            rest.Add(wheel != null ? wheel.Radius - AtvBuilder.RestHeight - pw.Transform.LocalPosition.Y : visual.Transform.LocalPosition.Y);
+            artWheels.Add(aw.Transform);
+        }
+        var rig = art.Add<AtvRig>();
+        rig.Vehicle = vc;
+        rig.PhysicsWheels = physics.ToArray();
+        rig.ArtWheels = artWheels.ToArray();
+        rig.PhysicsRestY = rest.ToArray();
+        rig.Handlebar = art.FindChild("Handlebar")?.Transform;
+    }
+
+    /// <summary>
+    /// The opponent's pace: on level 0 a new player on the first ATV can beat it; it grows with the level index, so
+    /// a race stays close and lasts one to two minutes.
+    /// </summary>
+    public static void OpponentPace(int level, VehicleController ai, AiDriver driver)
+    {
+        float t = Math.Clamp(level / (float)(LevelGenerator.LevelCount - 1), 0f, 1f);
+        ai.TopSpeed = 66f + 64f * t;
+        driver.Difficulty = 0.72f + 0.23f * t;
+    }
+}
