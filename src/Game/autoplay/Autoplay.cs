@@ -19,8 +19,13 @@ public sealed class Autoplay : Behaviour
     private int? racesWanted;
     private GameController? seenController;
     private bool resultCounted;
-    private float screenTime, steerCredit, stuckTime;
-    private int clickFrames, routeCursor;
+    private float screenTime, steerLevel, stuckTime;
+    private int steerSide;
+    private int clickFrames;
+    private float progress = -1f;
+    private const float CorneringGrip = 5.5f, BrakingDecel = 6f;
+    /// <summary>How long the touch controls take to ramp the steering from 0 to full.</summary>
+    private const float RampSeconds = 0.12f;
     private string? clickTarget;
 
     public int RacesFinished { get; private set; }
@@ -49,7 +54,7 @@ public sealed class Autoplay : Behaviour
             seenController = gc;
             resultCounted = false;
             screenTime = 0;
-            routeCursor = 0;
+            progress = -1f;
             stuckTime = 0;
             fingers.LiftAll();
         }
@@ -109,50 +114,59 @@ public sealed class Autoplay : Behaviour
         var routes = gc.aiwaypointholders;
         int level = Store.GetInt(StoredKeys.SelectedLevel);
         if (level < 0 || level >= routes.Length) return;
-        var points = routes[level].Points;
-        if (points.Count < 2) return;
+        var route = routes[level];
+        if (route.Count < 2) return;
 
         var pos = car.Transform.Position;
-        var fwd = car.Transform.Forward;
-        float speed = car.SpeedKmh;
+        var fwd = car.Transform.Forward; fwd.Y = 0;
+        float speed = car.SpeedKmh / 3.6f;
 
-        // Follow the route from where we were: search a window ahead of the last closest point.
-        int best = routeCursor; float bestD = float.MaxValue;
-        for (int i = Math.Max(0, routeCursor - 5); i < Math.Min(points.Count, routeCursor + 40); i++)
+        // Follow the route from where we were, forward only unless put back a long way.
+        if (progress < 0f) progress = route.ClosestDistance(pos);
+        float along = route.ClosestPointNear(pos, progress, 25f, out _, out _);
+        if (along > progress || along < progress - 40f) progress = along;
+
+        // Aim at a point ahead that moves further out with speed.
+        var aim = route.PointAt(progress + 6f + speed * 0.45f);
+        var to = aim - pos; to.Y = 0;
+        float steer = 0f;
+        if (fwd.LengthSquared() > 1e-6f && to.LengthSquared() > 1e-6f)
         {
-            float d = Vector3.DistanceSquared(points[i], pos);
-            if (d < bestD) { bestD = d; best = i; }
+            fwd = Vector3.Normalize(fwd); to = Vector3.Normalize(to);
+            float angle = MathF.Atan2(Vector3.Cross(fwd, to).Y, Vector3.Dot(fwd, to));
+            steer = Math.Clamp(angle * 2.2f, -1f, 1f);
         }
-        routeCursor = best;
-        float lookAhead = 10f + speed * 0.15f;
-        int target = best;
-        float run = 0;
-        while (target + 1 < points.Count && run < lookAhead) { run += Vector3.Distance(points[target], points[target + 1]); target++; }
-        var to = points[target] - pos;
-        float angle = MathF.Atan2(Vector3.Cross(new Vector3(fwd.X, 0, fwd.Z), new Vector3(to.X, 0, to.Z)).Y,
-                                  Vector3.Dot(new Vector3(fwd.X, 0, fwd.Z), new Vector3(to.X, 0, to.Z)));
-        float steer = Math.Clamp(angle / 0.5f, -1f, 1f);
 
-        // Bend ahead: how much the route turns over the next stretch.
-        int far = Math.Min(points.Count - 1, target + 8);
-        var d1 = Vector3.Normalize(points[target] - points[best] + new Vector3(0, 0, 1e-4f));
-        var d2 = Vector3.Normalize(points[far] - points[target] + new Vector3(0, 0, 1e-4f));
-        float bend = 1f - Vector3.Dot(d1, d2);
-        bool slow = bend > 0.25f && speed > 55f;
+        // The speed a bend ahead allows, braking in time for the tightest one within reach.
+        float target = car.TopSpeed / 3.6f;
+        float reach = 20f + speed * speed / (2f * BrakingDecel);
+        for (float d = 0f; d <= reach; d += 4f)
+        {
+            float bend = route.TurnAhead(progress + d - 5f, 10f, 5f) / 10f;
+            if (bend < 1e-4f) continue;
+            float corner = MathF.Sqrt(CorneringGrip / bend);
+            float now = MathF.Sqrt(corner * corner + 2f * BrakingDecel * MathF.Max(0f, d - 3f));
+            if (now < target) target = now;
+        }
+        bool tooFast = speed > target + 1.5f;
+        HoldOrLift(GasFinger, controls, RaceNames.Gas, speed < target);
+        HoldOrLift(BrakeFinger, controls, RaceNames.Brake, tooFast && speed > 6f);
 
-        HoldOrLift(GasFinger, controls, RaceNames.Gas, !slow);
-        HoldOrLift(BrakeFinger, controls, RaceNames.Brake, slow && speed > 70f);
-
-        // Proportional steering through two on/off controls: press in the share of frames the steering asks for.
-        steerCredit += MathF.Abs(steer);
-        bool press = MathF.Abs(steer) > 0.08f && steerCredit >= 1f;
-        if (press) steerCredit -= 1f;
-        if (steerCredit > 2f) steerCredit = 2f;
+        // Proportional steering through two on/off controls. A held control ramps the steering up and a lifted one
+        // drops it at once, so the bot holds until the ramp reaches twice the steering it wants and lifts for a
+        // frame: the sawtooth averages to what it wants, and the vehicle's own steering smooths it.
+        float want = MathF.Abs(steer);
+        int side = MathF.Sign(steer);
+        bool press = want > 0.06f;
+        if (side != steerSide) steerLevel = 0f;
+        if (press && want < 0.95f && steerLevel >= 2f * want) { press = false; }
+        steerLevel = press ? MathF.Min(1f, steerLevel + Time.UnscaledDelta / RampSeconds) : 0f;
+        steerSide = press ? side : 0;
         HoldOrLift(LeftFinger, controls, RaceNames.Left, press && steer < 0);
         HoldOrLift(RightFinger, controls, RaceNames.Right, press && steer > 0);
 
         // Stuck against something: the recover key puts the ATV back on its route.
-        stuckTime = speed < 3f ? stuckTime + Time.Delta : 0f;
+        stuckTime = speed < 1f ? stuckTime + Time.Delta : 0f;
         if (stuckTime > 4f) { fingers.HoldKey(Key.R); stuckTime = 0; }
         else fingers.ReleaseKey(Key.R);
     }

@@ -16,6 +16,9 @@ public sealed class TrainingTouchControls : TouchControls
     public HoldButton? leftButton_tutorial;
     public HoldButton? rightButton_tutorial;
 
+    /// <summary>Without a vehicle of its own the controls drive the ATV the race controller picked.</summary>
+    public override void OnFirstFrame() => Vehicle ??= GameController.gc?.carcontroller;
+
     protected override void ReadInputs(VehicleController vehicle)
     {
         if (Store.GetInt(StoredKeys.Training) != 0)

@@ -1,0 +1,51 @@
+using TrailQuad.Engine;
+using TrailQuad.Game;
+
+namespace TrailQuad.Game.Tests.Race;
+
+/// <summary>
+/// The whole game on the headless host, as the app runs it: its scenes registered, stored values set first (like
+/// --set), and the run's statics reset before and after.
+/// </summary>
+internal sealed class RaceRun : IDisposable
+{
+    public RaceRun(IReadOnlyDictionary<string, int>? stored = null, int seed = 1, bool autoplay = false, int races = 0, string? firstScene = null)
+    {
+        ResetStatics();
+        Host = HeadlessHost.ForTests(seed: seed);
+        if (stored != null) foreach (var (k, v) in stored) Runtime.Settings.SetInt(k, v);
+        Game = new TrailQuadGame();
+        var options = HostOptions.Parse(autoplay ? new[] { "--headless", "--autoplay", "--races", races.ToString() } : new[] { "--headless" });
+        Game.Register(Runtime, options);
+        Runtime.Scenes.LoadNow(firstScene ?? Game.FirstScene);
+        Game.Started(Runtime, options);
+    }
+
+    public HeadlessHost Host { get; }
+    public Runtime Runtime => Host.Runtime;
+    public TrailQuadGame Game { get; }
+    public SettingsStore Store => Runtime.Settings;
+    public GameController Gc => GameController.gc ?? throw new InvalidOperationException("no race scene");
+
+    /// <summary>Seconds of game time since the current scene went live.</summary>
+    public void Run(double seconds) => Host.RunSeconds(seconds);
+
+    public bool RunUntil(Func<bool> condition, double maxSeconds) => Host.RunUntil(condition, (int)(maxSeconds * 60));
+
+    public bool Logged(string text) => Runtime.Log.Contains(text, null);
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        ResetStatics();
+    }
+
+    private static void ResetStatics()
+    {
+        ADManager_ATV.ResetStatics();
+        TrailQuad.Ads.AdService.Reset();
+        GameController.gc = null;
+        SoundManager.sm = null;
+        LevelFinishScript.lfs = null;
+    }
+}
