@@ -34,7 +34,7 @@ public sealed class UiLook
         Band = art.Panel(new PanelStyle(0, Color.White, new Color(0.82f, 0.82f, 0.82f)) { Shine = 0.2f });
         VersusBackground = new Sprite("VersusBackground", TextureBuilder.FromFunction("VersusBackground", 256, 144, VersusShade));
         Glow = new Sprite("Glow", TextureBuilder.FromFunction("Glow", 128, 128, GlowShade));
-        TitleBackground = new Sprite("TitleBackground", TextureBuilder.FromFunction("TitleBackground", 320, 180, TitleShade));
+        TitleBackground = new Sprite("TitleBackground", TextureBuilder.FromFunction("TitleBackground", 960, 540, TitleShade));
     }
 
     // ----- colours -----
