@@ -28,6 +28,7 @@ public sealed class StateAnimator : Behaviour
     private readonly Dictionary<string, AnimState> states = new(StringComparer.Ordinal);
     private readonly IkGoal[] goals = new IkGoal[4];
     private readonly List<IIkPassHandler> ikHandlers = new();
+    private int handlersVersion = -1;
     private AnimState? current;
     private float time;
 
@@ -59,25 +60,41 @@ public sealed class StateAnimator : Behaviour
     public override void OnSwitchOn()
     {
         Engine.Animators.Add(this);
-        ikHandlers.Clear();
-        Object.FindAll(ikHandlers);
+        handlersVersion = -1;
     }
 
     public override void OnSwitchOff() => Engine.Animators.Remove(this);
 
+    /// <summary>Frame step 7: moves the current state on by this frame's time. A failing state switches this animator off.</summary>
     internal void Advance()
     {
-        if (current != null)
-        {
-            float dt = current.Unscaled ? Time.UnscaledDelta : Time.Delta;
-            time += dt;
-            float t = current.Loop && current.Duration > 0 ? time % current.Duration : Math.Min(time, current.Duration);
-            current.Apply(Object, t);
-        }
+        if (current == null) return;
+        float dt = current.Unscaled ? Time.UnscaledDelta : Time.Delta;
+        time += dt;
+        float t = current.Loop && current.Duration > 0 ? time % current.Duration : Math.Min(time, current.Duration);
+        try { current.Apply(Object, t); }
+        catch (Exception e) { Engine.Fail(this, e); }
     }
 
+    /// <summary>
+    /// Frame step 7, after every animator advanced: calls the running components of this object that handle the IK pass,
+    /// in component order. The list follows components added or removed since the last pass (a rider put on later).
+    /// A handler that throws is switched off; the others still run.
+    /// </summary>
     internal void IkPass()
     {
-        for (int i = 0; i < ikHandlers.Count; i++) ikHandlers[i].OnIkPass(this);
+        if (handlersVersion != Scene.StructureVersion)
+        {
+            ikHandlers.Clear();
+            Object.FindAll(ikHandlers);
+            handlersVersion = Scene.StructureVersion;
+        }
+        for (int i = 0; i < ikHandlers.Count; i++)
+        {
+            var h = ikHandlers[i];
+            if (h is Component c && !c.IsRunning) continue;
+            try { h.OnIkPass(this); }
+            catch (Exception e) { if (h is Component hc) Engine.Fail(hc, e); else Engine.Fail(this, e); }
+        }
     }
 }

@@ -104,9 +104,12 @@ public sealed partial class Runtime
             for (int i = 0; i < systems.Count; i++) systems[i].AfterFrame();
         }
 
-        // 7. animation pass, then inverse kinematics
-        for (int i = 0; i < Animators.Count; i++) Animators[i].Advance();
-        for (int i = 0; i < Animators.Count; i++) Animators[i].IkPass();
+        // 7. animation pass, then inverse kinematics, over a copy: a failing animator leaves the list while it is walked
+        animatorWalk.Clear();
+        animatorWalk.AddRange(Animators);
+        for (int i = 0; i < animatorWalk.Count; i++) if (animatorWalk[i].IsRunning) animatorWalk[i].Advance();
+        for (int i = 0; i < animatorWalk.Count; i++) if (animatorWalk[i].IsRunning) animatorWalk[i].IkPass();
+        animatorWalk.Clear();
 
         long tDraw0 = Stats != null ? Stopwatch.GetTimestamp() : 0;
         // 8. drawing
@@ -128,6 +131,7 @@ public sealed partial class Runtime
 
     /// <summary>Running animators, in the order they started; step 7 walks them.</summary>
     internal readonly List<StateAnimator> Animators = new();
+    private readonly List<StateAnimator> animatorWalk = new();
 
     private void RunFirstFrameCalls()
     {

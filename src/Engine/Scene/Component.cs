@@ -29,7 +29,11 @@ public abstract class Component
     public bool IsDestroyed { get; internal set; }
 
     /// <summary>The engine this component runs in; null only before its scene is handed to a runtime.</summary>
-    public Runtime Engine => obj!.Scene.Runtime ?? throw new InvalidOperationException($"'{obj.Name}' is not in a running scene.");
+    public Runtime Engine => obj!.Scene.Runtime ?? NotRunning();
+
+    // Kept out of Engine so that the getter stays small enough to inline into every Time, Store and Input read.
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    private Runtime NotRunning() => throw new InvalidOperationException($"'{obj?.Name}' is not in a running scene.");
     public GameTime Time => Engine.Time;
     public SettingsStore Store => Engine.Settings;
     public Log Log => Engine.Log;

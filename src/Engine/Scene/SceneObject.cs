@@ -111,7 +111,8 @@ public sealed class SceneObject
 
     public void FindAllInChildren<T>(List<T> into, bool includeInactive = false) where T : class
     {
-        if (!includeInactive && !active) return;
+        // The effective flag: an object under an inactive parent counts as inactive, as in FindInChildren.
+        if (!includeInactive && !activeInScene) return;
         FindAll(into);
         var ch = Transform.Children;
         for (int i = 0; i < ch.Count; i++) ch[i].Object.FindAllInChildren(into, includeInactive);

@@ -167,7 +167,8 @@ public sealed class SettingsStore : IDisposable
                 }
             }
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or OverflowException or IOException or DecoderFallbackException)
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or OverflowException or IOException
+                                   or UnauthorizedAccessException or DecoderFallbackException)
         {
             ints.Clear(); floats.Clear(); strings.Clear();
             string stamp = $"{path}.corrupt-{DateTime.Now:yyyyMMdd-HHmmss}";

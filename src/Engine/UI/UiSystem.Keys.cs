@@ -20,7 +20,7 @@ public sealed partial class UiSystem
     private Component? focused;
     private bool keyboardMode;
     private Vector2 stickDir;
-    private float stickHeld, dpadHeld;
+    private float dpadHeld;
 
     /// <summary>The text field taking the keyboard now, or null.</summary>
     public TextField? EditingField => editing;
