@@ -140,17 +140,37 @@ public sealed class AdvertCardTests
     }
 
     [Fact]
-    public void In_a_window_the_game_puts_adverts_on_screen_and_without_one_a_viewer_watches_them()
+    public void Cards_go_on_screen_once_a_window_draws_even_when_it_attached_after_start_up()
     {
-        using var run = new AdvertRun();
-        var settings = new AdvertSettings();
-        Assert.IsType<SimulatedViewerPresenter>(settings.ServiceOptionsFor(run.Runtime).Presenter);
+        // As in a real run: the start-up scene (and the manager) is built before the window starts drawing frames.
+        using var run = new AdvertRun(s => s.Viewer = null);
+        run.RunUntilBothLoaded();
+        ADManager_ATV.from = "freecoins";
+        run.Manager.ShowRewardedAd();
+        run.Host.RunFrames(2);
+        Assert.Null(Card(run)); // nobody could see it: a simulated viewer watches it to the end
+        Assert.True(run.RunUntilLogged("Rewarded Ad full screen content closed."));
+        Assert.Equal(100, run.Coins);
 
         run.Runtime.Renderer = new NoDrawing();
-        Assert.IsType<AdvertCardPresenter>(new AdvertSettings().ServiceOptionsFor(run.Runtime).Presenter);
-        var chosen = new AdvertSettings { Viewer = ViewerAction.CloseEarly }.ServiceOptionsFor(run.Runtime).Presenter;
-        Assert.Equal(ViewerAction.CloseEarly, Assert.IsType<SimulatedViewerPresenter>(chosen).Action);
-        run.Host.RunFrames(1);
+        run.Manager.ShowInterstitialAd();
+        run.Host.RunFrames(2);
+        Assert.NotNull(Card(run));
+        Assert.Null(run.Runtime.Scene.Find("Advert viewer (simulated)"));
+    }
+
+    [Fact]
+    public void A_viewer_set_in_the_settings_takes_every_card_window_or_not()
+    {
+        using var run = new AdvertRun(s => s.Viewer = ViewerAction.CloseEarly);
+        run.Runtime.Renderer = new NoDrawing();
+        run.RunUntilBothLoaded();
+        ADManager_ATV.from = "freecoins";
+        run.Manager.ShowRewardedAd();
+        run.Host.RunFrames(2);
+        Assert.Null(Card(run));
+        Assert.True(run.RunUntilLogged("Rewarded Ad full screen content closed."));
+        Assert.Equal(0, run.Coins);
     }
 
     private sealed class NoDrawing : IFrameRenderer
