@@ -89,6 +89,39 @@ public sealed class AdvertCardTests
         Assert.Equal(1, gameClicks);
     }
 
+    [Fact]
+    public void While_a_card_shows_the_keyboard_moves_between_the_cards_controls_only()
+    {
+        using var run = Start();
+        int gameClicks = 0;
+        var game = Canvas.Create(run.Runtime.Scene, "Game screen", 20);
+        var under = Button.Create(run.Runtime.Scene, "Retry", game.Object, color: Color.Grey);
+        under.Rect.Place(new Vector2(0f, 0f), new Vector2(20f, 20f), new Vector2(200f, 100f)); // first in reading order
+        under.AddListener(() => gameClicks++);
+        run.Host.RunFrame();
+
+        run.Manager.ShowInterstitialAd();
+        run.Host.RunFrames(2);
+        var close = Part(run, AdvertCardPresenter.CloseName);
+        Assert.True(run.Host.RunUntil(() => close.Active, 240));
+        run.Host.RunFrame();
+        var ui = UiSystem.Of(run.Runtime.Scene);
+        var cardButtons = Card(run)!.FindAllInChildren<Button>();
+        for (int i = 0; i < 6; i++)
+        {
+            mouse.Press(run.Host, Key.Tab);
+            Assert.Contains(ui.Focused as Button, cardButtons);
+        }
+        for (int i = 0; i < cardButtons.Count && !ReferenceEquals(ui.Focused, close.Find<Button>()); i++) mouse.Press(run.Host, Key.Tab);
+        Assert.Same(close.Find<Button>(), ui.Focused);
+        mouse.Press(run.Host, Key.Enter);
+        run.Host.RunFrames(2);
+
+        Assert.True(run.Logged("Interstitial Ad full screen content closed."));
+        Assert.Null(Card(run));
+        Assert.Equal(0, gameClicks);
+    }
+
     [Theory]
     [InlineData(1.0, 0, "SKIP")]
     [InlineData(5.5, 100, "CLOSE")]
