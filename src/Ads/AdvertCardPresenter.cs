@@ -116,7 +116,7 @@ public sealed class AdvertCardPresenter : IAdvertPresenter
         actionText.ShadowColor = new Color(0f, 0f, 0f, 0.35f);
         actionText.Rect.Stretch(20f, 0f, 20f, 10f); // the lip at the bottom is not part of the face
 
-        var hint = Label.Create(scene, "Advert hint", p, rewarded ? "Watch to the end to earn your reward." : "", 28f, new Color(1f, 1f, 1f, 0.6f));
+        var hint = Label.Create(scene, "Advert hint", p, rewarded ? AdvertCardView.RewardHint : "", 28f, new Color(1f, 1f, 1f, 0.6f));
         hint.Bold = false;
         hint.HAlign = HAlign.Left;
         hint.Rect.Place(Vector2.Zero, new Vector2(Side, textTop + 158f), new Vector2(textWidth, 40f));
@@ -131,7 +131,7 @@ public sealed class AdvertCardPresenter : IAdvertPresenter
         fill.FillAmount = 0f;
         fill.Rect.Stretch();
 
-        root.Add(new AdvertCardView(card, countdown, close.Object, closeText, fill));
+        root.Add(new AdvertCardView(card, countdown, close.Object, closeText, fill, hint));
     }
 
     /// <summary>The countdown texts of a card, one per whole second left, made once so the card never formats per frame.</summary>

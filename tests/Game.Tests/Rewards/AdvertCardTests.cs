@@ -138,6 +138,7 @@ public sealed class AdvertCardTests
         run.Runtime.Scenes.LoadNow(AdvertRun.Elsewhere); // the card stays up over a scene change
         run.Host.RunSeconds(closeAfter);
         Assert.Equal(closeLabel, close.FindChild("Advert close text")!.Find<Label>()!.Text);
+        Assert.Equal(coins > 0 ? AdvertCardView.RewardEarnedHint : AdvertCardView.RewardHint, Part(run, "Advert hint").Find<Label>()!.Text);
         mouse.Click(run.Host, CentreOf(close));
         Assert.True(run.RunUntilLogged("Rewarded Ad full screen content closed."));
         run.Host.RunFrames(2);
