@@ -104,7 +104,7 @@ public sealed class AdService
 
         if (error != null) { advert.Refuse(error); return; }
         // Like a network fetching the creative with the ad: the picture is painted while the advert waits to be shown.
-        served!.PreparePicture();
+        if (Options.Presenter?.ShowsPictures(Runtime) ?? false) served!.PreparePicture();
         advert.Fill(new AdvertResponse("house-" + (++responseCount).ToString("D6", System.Globalization.CultureInfo.InvariantCulture), unit, served!.Id, test), served, test);
     }
 

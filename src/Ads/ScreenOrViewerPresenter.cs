@@ -1,8 +1,10 @@
+using TrailQuad.Engine;
+
 namespace TrailQuad.Ads;
 
 /// <summary>
 /// Decides per card, at the moment it is shown, who gets it: the on-screen card when something draws the frames
-/// (<see cref="TrailQuad.Engine.Runtime.Renderer"/> is set), otherwise a simulated viewer who acts as
+/// (<see cref="Runtime.Renderer"/> is set), otherwise a simulated viewer who acts as
 /// <see cref="Viewer"/> says. Deciding late matters: a window attaches its renderer only when it starts running frames,
 /// after the first scene (and the advert service with it) has already been built.
 /// </summary>
@@ -16,6 +18,8 @@ public sealed class ScreenOrViewerPresenter : IAdvertPresenter
 
     public IAdvertPresenter Screen { get; }
     public SimulatedViewerPresenter Viewer { get; }
+
+    public bool ShowsPictures(Runtime runtime) => runtime.Renderer != null;
 
     public void Present(AdvertCard card)
     {
