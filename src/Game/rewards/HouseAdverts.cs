@@ -22,7 +22,7 @@ public static class HouseAdverts
         new("forest-trails", "Forest trails are calling", "Roots, mud and racing lines under the pines.",
             Color.FromBytes(46, 125, 50), "landscape", "forest") { CallToAction = "Ride now", PaintPicture = () => Pictures[0].Value },
         new("atv-garage", "Build your dream ATV", "Paint it, tune its speed, then take it racing.",
-            Color.FromBytes(230, 81, 0), "atv", "garage") { CallToAction = "Open the garage", PaintPicture = () => Pictures[1].Value },
+            Color.FromBytes(230, 81, 0), "atv", "garage") { CallToAction = "Open garage", PaintPicture = () => Pictures[1].Value },
         new("snow-peaks", "Carve the snow", "Frozen switchbacks and jumps above the clouds.",
             Color.FromBytes(41, 121, 255), "landscape", "snow") { CallToAction = "Ride now", PaintPicture = () => Pictures[2].Value },
         new("atv-unlock", "A faster quad is waiting", "New ATVs in the garage: win coins and unlock them.",
