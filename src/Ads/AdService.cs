@@ -102,8 +102,10 @@ public sealed class AdService
         else if ((served = Pick(advert.Request)) == null)
             error = new AdvertError(AdvertErrorCode.NoFill, $"No fill: no house advert is set up for unit '{unit}'.");
 
-        if (error != null) advert.Refuse(error);
-        else advert.Fill(new AdvertResponse("house-" + (++responseCount).ToString("D6", System.Globalization.CultureInfo.InvariantCulture), unit, served!.Id, test), served, test);
+        if (error != null) { advert.Refuse(error); return; }
+        // Like a network fetching the creative with the ad: the picture is painted while the advert waits to be shown.
+        if (Options.Presenter?.ShowsPictures(Runtime) ?? false) served!.PreparePicture();
+        advert.Fill(new AdvertResponse("house-" + (++responseCount).ToString("D6", System.Globalization.CultureInfo.InvariantCulture), unit, served!.Id, test), served, test);
     }
 
     private static string TestUnitOf(AdvertKind kind) => kind == AdvertKind.Interstitial ? TestUnitIds.Interstitial : TestUnitIds.Rewarded;

@@ -10,16 +10,21 @@ internal sealed class AdvertCardView : Behaviour
     private readonly SceneObject close;
     private readonly Label closeText;
     private readonly Image progress;
+    private readonly Label hint;
     private readonly string[] texts;
     private int shownSeconds = -1;
 
-    public AdvertCardView(AdvertCard card, Label countdown, SceneObject close, Label closeText, Image progress)
+    internal const string RewardHint = "Watch to the end to earn your reward.";
+    internal const string RewardEarnedHint = "Reward earned! Close the advert whenever you like.";
+
+    public AdvertCardView(AdvertCard card, Label countdown, SceneObject close, Label closeText, Image progress, Label hint)
     {
         this.card = card;
         this.countdown = countdown;
         this.close = close;
         this.closeText = closeText;
         this.progress = progress;
+        this.hint = hint;
         texts = AdvertCardPresenter.CountdownTexts(card);
     }
 
@@ -33,6 +38,7 @@ internal sealed class AdvertCardView : Behaviour
             {
                 card.WatchedToEnd();
                 closeText.Text = "CLOSE";
+                hint.Text = RewardEarnedHint;
             }
             progress.FillAmount = 1f;
         }

@@ -1,3 +1,5 @@
+using TrailQuad.Engine;
+
 namespace TrailQuad.Ads;
 
 /// <summary>
@@ -12,4 +14,10 @@ namespace TrailQuad.Ads;
 public interface IAdvertPresenter
 {
     void Present(AdvertCard card);
+
+    /// <summary>
+    /// Whether a card shown now would put its advert's picture in front of somebody. When false the service does not
+    /// paint pictures ahead of time (a run without a window has no use for them). Main thread, when a load settles.
+    /// </summary>
+    bool ShowsPictures(Runtime runtime) => true;
 }

@@ -1,3 +1,5 @@
+using TrailQuad.Engine;
+
 namespace TrailQuad.Ads;
 
 /// <summary>
@@ -20,6 +22,8 @@ public sealed class SimulatedViewerPresenter : IAdvertPresenter
 
     /// <summary>Cards presented so far.</summary>
     public int CardsShown { get; private set; }
+
+    public bool ShowsPictures(Runtime runtime) => false;
 
     public void Present(AdvertCard card)
     {

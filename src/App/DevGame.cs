@@ -14,6 +14,7 @@ public sealed class DevGame : IGameSetup
         runtime.Scenes.Register("RenderBench", RenderBenchScene.Build);
         runtime.Scenes.Register("UiTest", UiTestScene.Build);
         runtime.Scenes.Register("UiBench", UiBenchScene.Build);
+        runtime.Scenes.Register(AdvertTestScene.Name, AdvertTestScene.Build);
         runtime.Scenes.Register(TrailQuad.Vehicles.DriveTestScene.Name, TrailQuad.Vehicles.DriveTestScene.Build);
         runtime.Scenes.Register(TrailQuad.Vehicles.PhysicsBenchScene.Name, TrailQuad.Vehicles.PhysicsBenchScene.Build);
     }

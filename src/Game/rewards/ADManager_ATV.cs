@@ -75,7 +75,7 @@ public sealed class ADManager_ATV : Behaviour
         instance = this;
         if (settings == null) Configure(AdvertSettings.Load(Engine.DataDir, Log));
         // Its outcome does not matter: loads may start before initialisation completes.
-        AdService.Initialise(Engine, settings!.ServiceOptionsFor(Engine), static _ => { });
+        AdService.Initialise(Engine, settings!.ServiceOptions(), static _ => { });
         CheckInterstitial();
         CheckrewardedAd();
     }

@@ -99,12 +99,11 @@ public sealed class AdvertSettings
     }
 
     /// <summary>The service's options with what the service cannot choose itself: who watches the cards, and the game's house adverts.</summary>
-    public AdServiceOptions ServiceOptionsFor(Runtime runtime)
+    public AdServiceOptions ServiceOptions()
     {
-        // Nobody sees a card without a window: a simulated viewer watches instead.
-        Service.Presenter ??= Viewer is ViewerAction action ? new SimulatedViewerPresenter(action)
-            : runtime.Renderer != null ? new AdvertCardPresenter()
-            : new SimulatedViewerPresenter(ViewerAction.WatchToEnd);
+        // Nobody sees a card without a window: a simulated viewer watches instead. Which of the two is decided per
+        // card, since a window starts drawing only after the start-up scene (and this manager) has been built.
+        Service.Presenter ??= Viewer is ViewerAction action ? new SimulatedViewerPresenter(action) : new ScreenOrViewerPresenter();
         if (Service.Inventory.Count == 0) Service.Inventory.AddRange(HouseAdverts.Make());
         return Service;
     }

@@ -199,6 +199,54 @@ public sealed class AdServiceTests : IDisposable
         Assert.Equal(error.Description, error.ToString());
     }
 
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void A_picture_is_painted_once_and_only_for_a_card_somebody_sees(bool onScreen, int paintings)
+    {
+        int painted = 0;
+        var picture = new Sprite("Poster", new Texture("Poster", 8, 4));
+        options.Inventory.Clear();
+        options.Inventory.Add(new HouseAdvert("poster", "Poster", "Painted late.", Color.Blue)
+        {
+            PaintPicture = () => { Interlocked.Increment(ref painted); return picture; },
+        });
+        if (onScreen) options.Presenter = new AdvertCardPresenter();
+        var first = LoadInterstitial();
+        var second = LoadInterstitial();
+        first.Show();
+        host.RunFrames(2);
+
+        Assert.Equal(paintings, painted);
+        if (onScreen)
+        {
+            var shown = host.Runtime.Scene.Find(AdvertCardPresenter.CanvasName)!.FindChild("Advert picture")!.Find<Image>()!;
+            Assert.Same(picture, shown.Sprite);
+        }
+        Assert.True(second.CanShow());
+    }
+
+    [Fact]
+    public void A_picture_that_cannot_be_painted_fails_the_show_and_leaves_nothing_on_screen()
+    {
+        options.Inventory.Clear();
+        options.Inventory.Add(new HouseAdvert("broken", "Broken", "No picture.", Color.Red)
+        {
+            PaintPicture = () => throw new InvalidOperationException("out of paint"),
+        });
+        options.Presenter = new AdvertCardPresenter();
+        var ad = LoadInterstitial();
+        Listen(ad);
+        ad.Show();
+        host.RunFrames(2);
+
+        Assert.Single(record, r => r.StartsWith("failed PresentationFailed"));
+        Assert.DoesNotContain(record, r => r.StartsWith("opened"));
+        Assert.Null(host.Runtime.Scene.Find(AdvertCardPresenter.CanvasName));
+        Assert.False(AdService.IsShowingAdvert);
+        Assert.Contains(host.Runtime.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("out of paint"));
+    }
+
     [Fact]
     public void Loading_before_the_service_is_initialised_is_a_fault()
     {

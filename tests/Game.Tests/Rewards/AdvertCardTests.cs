@@ -89,6 +89,39 @@ public sealed class AdvertCardTests
         Assert.Equal(1, gameClicks);
     }
 
+    [Fact]
+    public void While_a_card_shows_the_keyboard_moves_between_the_cards_controls_only()
+    {
+        using var run = Start();
+        int gameClicks = 0;
+        var game = Canvas.Create(run.Runtime.Scene, "Game screen", 20);
+        var under = Button.Create(run.Runtime.Scene, "Retry", game.Object, color: Color.Grey);
+        under.Rect.Place(new Vector2(0f, 0f), new Vector2(20f, 20f), new Vector2(200f, 100f)); // first in reading order
+        under.AddListener(() => gameClicks++);
+        run.Host.RunFrame();
+
+        run.Manager.ShowInterstitialAd();
+        run.Host.RunFrames(2);
+        var close = Part(run, AdvertCardPresenter.CloseName);
+        Assert.True(run.Host.RunUntil(() => close.Active, 240));
+        run.Host.RunFrame();
+        var ui = UiSystem.Of(run.Runtime.Scene);
+        var cardButtons = Card(run)!.FindAllInChildren<Button>();
+        for (int i = 0; i < 6; i++)
+        {
+            mouse.Press(run.Host, Key.Tab);
+            Assert.Contains(ui.Focused as Button, cardButtons);
+        }
+        for (int i = 0; i < cardButtons.Count && !ReferenceEquals(ui.Focused, close.Find<Button>()); i++) mouse.Press(run.Host, Key.Tab);
+        Assert.Same(close.Find<Button>(), ui.Focused);
+        mouse.Press(run.Host, Key.Enter);
+        run.Host.RunFrames(2);
+
+        Assert.True(run.Logged("Interstitial Ad full screen content closed."));
+        Assert.Null(Card(run));
+        Assert.Equal(0, gameClicks);
+    }
+
     [Theory]
     [InlineData(1.0, 0, "SKIP")]
     [InlineData(5.5, 100, "CLOSE")]
@@ -105,6 +138,7 @@ public sealed class AdvertCardTests
         run.Runtime.Scenes.LoadNow(AdvertRun.Elsewhere); // the card stays up over a scene change
         run.Host.RunSeconds(closeAfter);
         Assert.Equal(closeLabel, close.FindChild("Advert close text")!.Find<Label>()!.Text);
+        Assert.Equal(coins > 0 ? AdvertCardView.RewardEarnedHint : AdvertCardView.RewardHint, Part(run, "Advert hint").Find<Label>()!.Text);
         mouse.Click(run.Host, CentreOf(close));
         Assert.True(run.RunUntilLogged("Rewarded Ad full screen content closed."));
         run.Host.RunFrames(2);
@@ -140,17 +174,37 @@ public sealed class AdvertCardTests
     }
 
     [Fact]
-    public void In_a_window_the_game_puts_adverts_on_screen_and_without_one_a_viewer_watches_them()
+    public void Cards_go_on_screen_once_a_window_draws_even_when_it_attached_after_start_up()
     {
-        using var run = new AdvertRun();
-        var settings = new AdvertSettings();
-        Assert.IsType<SimulatedViewerPresenter>(settings.ServiceOptionsFor(run.Runtime).Presenter);
+        // As in a real run: the start-up scene (and the manager) is built before the window starts drawing frames.
+        using var run = new AdvertRun(s => s.Viewer = null);
+        run.RunUntilBothLoaded();
+        ADManager_ATV.from = "freecoins";
+        run.Manager.ShowRewardedAd();
+        run.Host.RunFrames(2);
+        Assert.Null(Card(run)); // nobody could see it: a simulated viewer watches it to the end
+        Assert.True(run.RunUntilLogged("Rewarded Ad full screen content closed."));
+        Assert.Equal(100, run.Coins);
 
         run.Runtime.Renderer = new NoDrawing();
-        Assert.IsType<AdvertCardPresenter>(new AdvertSettings().ServiceOptionsFor(run.Runtime).Presenter);
-        var chosen = new AdvertSettings { Viewer = ViewerAction.CloseEarly }.ServiceOptionsFor(run.Runtime).Presenter;
-        Assert.Equal(ViewerAction.CloseEarly, Assert.IsType<SimulatedViewerPresenter>(chosen).Action);
-        run.Host.RunFrames(1);
+        run.Manager.ShowInterstitialAd();
+        run.Host.RunFrames(2);
+        Assert.NotNull(Card(run));
+        Assert.Null(run.Runtime.Scene.Find("Advert viewer (simulated)"));
+    }
+
+    [Fact]
+    public void A_viewer_set_in_the_settings_takes_every_card_window_or_not()
+    {
+        using var run = new AdvertRun(s => s.Viewer = ViewerAction.CloseEarly);
+        run.Runtime.Renderer = new NoDrawing();
+        run.RunUntilBothLoaded();
+        ADManager_ATV.from = "freecoins";
+        run.Manager.ShowRewardedAd();
+        run.Host.RunFrames(2);
+        Assert.Null(Card(run));
+        Assert.True(run.RunUntilLogged("Rewarded Ad full screen content closed."));
+        Assert.Equal(0, run.Coins);
     }
 
     private sealed class NoDrawing : IFrameRenderer
