@@ -50,7 +50,7 @@ public sealed unsafe class UiDrawer : IOverlayDrawer, IDisposable
         var ui = UiSystem.Of(runtime.Scene);
         var nodes = ui.Prepare(width, height);
         float now = (float)runtime.Time.UnscaledNow;
-        for (int i = 0; i < nodes.Count; i++) { if (Environment.GetEnvironmentVariable("NOLABEL") == "1" && nodes[i].Label != null) continue; DrawNode(nodes[i], now); }
+        for (int i = 0; i < nodes.Count; i++) DrawNode(nodes[i], now);
 
         if (ui.FocusVisible && ui.Focused is Component f && f.Object.ActiveInScene)
         {
