@@ -224,7 +224,7 @@ public sealed unsafe class UiDrawer : IOverlayDrawer, IDisposable
     private static void Encode(EncodedText enc, TextLayout lay)
     {
         var runs = lay.Runs;
-        var text = lay.Plain.AsSpan();
+        var text = lay.PlainSpan;
         int total = 0;
         for (int i = 0; i < runs.Count; i++) total += Encoding.UTF8.GetByteCount(text.Slice(runs[i].Start, runs[i].Length)) + 1;
         if (enc.Bytes.Length < total) enc.Bytes = new byte[Math.Max(total, enc.Bytes.Length * 2)];

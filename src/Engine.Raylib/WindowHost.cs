@@ -86,11 +86,14 @@ public sealed class WindowHost : IDisposable
         catch { RL.CloseWindow(); throw; }
     }
 
-    /// <summary>Makes this window the runtime's renderer and input source.</summary>
+    /// <summary>
+    /// Makes this window the runtime's renderer, and its input source unless the runtime already reads one (the
+    /// window's own, or a source that wraps it, such as a bot's fingers).
+    /// </summary>
     public void Attach(Runtime runtime)
     {
         runtime.Renderer = Renderer;
-        runtime.InputSource = Input;
+        runtime.InputSource ??= Input;
         UpdateGraphics(runtime.Graphics);
     }
 

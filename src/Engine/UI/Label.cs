@@ -11,7 +11,12 @@ namespace TrailQuad.Engine;
 /// </summary>
 public sealed class Label : Behaviour
 {
-    private string text = "";
+    // The characters shown live in `chars`; `text` is their string, made only when someone asks for it, so a label
+    // fed characters every frame (a race timer) allocates nothing.
+    private string? text = "";
+    private char[] chars = new char[16];
+    private int charCount;
+    private int textVersion;
     private float fontSize = 36f;
     private bool bold = true;
     private HAlign hAlign = HAlign.Center;
@@ -27,29 +32,42 @@ public sealed class Label : Behaviour
 
     private readonly TextLayout layout = new();
     private int laidSettings = -1, laidMeasurer = -1;
-    private string? laidText;
+    private int laidText = -1;
     private float laidScale;
     private Vector2 laidBox;
     private ITextMeasurer? laidWith;
 
     public string Text
     {
-        get => text;
+        get => text ??= new string(chars, 0, charCount);
         set
         {
             value ??= "";
             numberShown = false;
-            if (string.Equals(value, text, StringComparison.Ordinal)) return;
+            if (text != null ? string.Equals(value, text, StringComparison.Ordinal) : value.AsSpan().SequenceEqual(TextSpan)) return;
+            Store(value);
             text = value;
         }
     }
 
-    /// <summary>Shows the characters of <paramref name="value"/>; allocates a new string only when they differ from the text shown.</summary>
+    /// <summary>The characters shown, without making a string of them.</summary>
+    public ReadOnlySpan<char> TextSpan => chars.AsSpan(0, charCount);
+
+    /// <summary>Shows the characters of <paramref name="value"/>; copies them into the label's own buffer, allocating nothing once it is large enough.</summary>
     public void SetText(ReadOnlySpan<char> value)
     {
         numberShown = false;
-        if (value.SequenceEqual(text.AsSpan())) return;
-        text = new string(value);
+        if (value.SequenceEqual(TextSpan)) return;
+        Store(value);
+        text = null;
+    }
+
+    private void Store(ReadOnlySpan<char> value)
+    {
+        if (value.Length > chars.Length) chars = new char[Math.Max(value.Length, chars.Length * 2)];
+        value.CopyTo(chars);
+        charCount = value.Length;
+        textVersion++;
     }
 
     /// <summary>Shows a whole number in decimal; formats only when the number changed.</summary>
@@ -108,11 +126,11 @@ public sealed class Label : Behaviour
     public TextLayout Refresh(float canvasScale, ITextMeasurer measurer)
     {
         var box = Rect.LaidOutSize;
-        if (laidSettings == settingsVersion && ReferenceEquals(laidText, text) && laidScale == canvasScale
+        if (laidSettings == settingsVersion && laidText == textVersion && laidScale == canvasScale
             && laidBox == box && ReferenceEquals(laidWith, measurer) && laidMeasurer == measurer.Version)
             return layout;
         layout.Build(this, canvasScale, box, measurer);
-        laidSettings = settingsVersion; laidText = text; laidScale = canvasScale; laidBox = box;
+        laidSettings = settingsVersion; laidText = textVersion; laidScale = canvasScale; laidBox = box;
         laidWith = measurer; laidMeasurer = measurer.Version;
         return layout;
     }

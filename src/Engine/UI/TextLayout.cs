@@ -14,10 +14,14 @@ public sealed class TextLayout
     private readonly List<int> runStarts = new();
     private readonly List<(int start, int end)> lines = new();
     private readonly StringBuilder plain = new();
-    private string plainText = "";
+    private char[] plainChars = new char[16];
+    private int plainLength;
+    private string? plainText = "";
 
-    /// <summary>The text without tags; runs index into it.</summary>
-    public string Plain => plainText;
+    /// <summary>The text without tags; runs index into it (made into a string when asked; the drawer reads <see cref="PlainSpan"/>).</summary>
+    public string Plain => plainText ??= new string(plainChars, 0, plainLength);
+    /// <summary>The text without tags, without making a string of it.</summary>
+    public ReadOnlySpan<char> PlainSpan => plainChars.AsSpan(0, plainLength);
     public IReadOnlyList<LaidRun> Runs => runs;
     public int LineCount { get; private set; }
     /// <summary>The font size used, in canvas units (smaller than the label's when it shrinks to fit).</summary>
@@ -35,7 +39,7 @@ public sealed class TextLayout
     public int Version { get; private set; }
 
     /// <summary>The text of a run (allocates; for tests and tools).</summary>
-    public string TextOf(in LaidRun r) => plainText.Substring(r.Start, r.Length);
+    public string TextOf(in LaidRun r) => new(PlainSpan.Slice(r.Start, r.Length));
 
     /// <summary>Pixel size of the font for a font size in canvas units at a canvas scale.</summary>
     public static int PixelSizeFor(float fontSize, float canvasScale) => Math.Max(1, (int)MathF.Round(fontSize * canvasScale));
@@ -43,12 +47,23 @@ public sealed class TextLayout
     internal void Build(Label l, float canvasScale, Vector2 box, ITextMeasurer m)
     {
         rich.Clear();
-        if (l.RichText) RichText.Parse(l.Text, rich);
-        else if (l.Text.Length > 0) rich.Add(new RichRun(l.Text, null));
-        plain.Clear();
         runStarts.Clear();
-        foreach (var r in rich) { runStarts.Add(plain.Length); plain.Append(r.Text); }
-        plainText = plain.ToString();
+        var span = l.TextSpan;
+        if (l.RichText && span.IndexOf('<') >= 0)
+        {
+            RichText.Parse(l.Text, rich);
+            plain.Clear();
+            foreach (var r in rich) { runStarts.Add(plain.Length); plain.Append(r.Text); }
+            SetPlain(plain.Length);
+            plain.CopyTo(0, plainChars, plain.Length);
+        }
+        else
+        {
+            // Plain characters: one run of the label's colour, copied without a string.
+            if (span.Length > 0) { rich.Add(new RichRun("", null)); runStarts.Add(0); }
+            SetPlain(span.Length);
+            span.CopyTo(plainChars);
+        }
         CanvasScale = canvasScale;
         Bold = l.Bold;
 
@@ -61,6 +76,13 @@ public sealed class TextLayout
             size = Math.Max(minSize, size * 0.92f);
         }
         Version++;
+    }
+
+    private void SetPlain(int length)
+    {
+        if (length > plainChars.Length) plainChars = new char[Math.Max(length, plainChars.Length * 2)];
+        plainLength = length;
+        plainText = null;
     }
 
     private bool Fits(Label l, Vector2 box)
@@ -78,7 +100,7 @@ public sealed class TextLayout
         LineHeight = fontSize * 1.2f * l.LineSpacing;
         float toUnits = 1f / canvasScale;
         float wrapWidth = l.Wrap && box.X > 0 ? box.X : float.PositiveInfinity;
-        var text = plainText.AsSpan();
+        var text = PlainSpan;
 
         // Lines: hard breaks first ("\r\n", "\n", "\r"), then greedy wrapping at spaces, breaking inside a word
         // only when the word alone is wider than the rectangle.
