@@ -39,16 +39,37 @@ public sealed class GameArt
     /// <summary>A texture size after the quality divisor.</summary>
     public int Res(int size) => TextureBuilder.Scaled(size, TextureDivisor);
 
+    // Each piece is made once, outside the lock, so pieces can be made on several threads at once (the start-up
+    // warm-up) while a thread that asks for a piece being made waits for that piece only.
     private T Get<T>(string key, Func<T> make) where T : class
     {
+        Lazy<object> entry;
         lock (gate)
         {
-            if (cache.TryGetValue(key, out var v)) return (T)v;
-            var made = make();
-            cache[key] = made;
-            return made;
+            if (!cache.TryGetValue(key, out var v)) cache[key] = v = new Lazy<object>(() => make(), LazyThreadSafetyMode.ExecutionAndPublication);
+            entry = (Lazy<object>)v;
         }
+        return (T)entry.Value;
     }
+
+    /// <summary>
+    /// Makes, on worker threads, the art the race scene needs (every ATV, rider and opponent body, the icons, the
+    /// photos and profiles, the sounds, and the materials of one landscape), so the scene's load only assembles it.
+    /// </summary>
+    public Task WarmUp(int rider, Landscape landscape) => Task.Run(() =>
+    {
+        var jobs = new List<Action>
+        {
+            () => _ = Sounds, () => _ = ProfilePics, () => _ = OpponentProfileList, () => _ = DecalTextures,
+            () => _ = RiderMeshes(rider), () => _ = RiderMaterial, () => _ = TrimMaterial,
+            () => _ = LevelMaterials(landscape), () => _ = SkyMaterial(landscape),
+        };
+        for (int i = 0; i < AtvCatalogue.Count; i++) { int a = i; jobs.Add(() => { _ = AtvMeshes(a); _ = AtvBodyMaterial(a); _ = AtvTyreMaterial(a); }); }
+        for (int i = 0; i < AtvDesign.OpponentBodyCount; i++) { int b = i; jobs.Add(() => { _ = OpponentMeshes(b); _ = OpponentBodyMaterial(b); }); }
+        Parallel.Invoke(jobs.ToArray());
+        // The icon sheets draw the meshes made above.
+        Parallel.Invoke(() => _ = AtvIcons, () => _ = OpponentIcons);
+    });
 
     // --- shared materials ---
 

@@ -23,7 +23,7 @@ public sealed class LevelContent : Behaviour
     public void Build()
     {
         if (Visual != null || Data == null) return;
-        var v = LevelArt.Build(Scene, Data, null, Object);
+        var v = LevelArt.Build(Scene, Data, GamePlaySceneBuilder.MeshesFor(Data.Index), Object);
         var ground = GroundTypeOf(Data.Ground);
         var road = GroundTypeOf(Data.RoadGround);
         Collide(v.Ground.FindChild("Terrain"), v.Meshes.Terrain, ground);

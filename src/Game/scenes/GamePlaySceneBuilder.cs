@@ -22,6 +22,42 @@ public static class GamePlaySceneBuilder
 
     public static LevelData Level(int index) => levels.Value[index];
 
+    private static readonly object meshGate = new();
+    private static int preparedIndex = -1;
+    private static Task<LevelMeshes>? preparedMeshes;
+
+    /// <summary>
+    /// Starts building the heavy meshes of level <paramref name="index"/> on a worker thread. One level's meshes are
+    /// kept (a retry of the same level reuses them); preparing another level lets the previous one go.
+    /// </summary>
+    public static Task<LevelMeshes> PrepareLevel(int index)
+    {
+        lock (meshGate)
+        {
+            if (preparedIndex != index || preparedMeshes == null || preparedMeshes.IsFaulted)
+            {
+                preparedIndex = index;
+                preparedMeshes = Task.Run(() => LevelArt.BuildMeshes(Level(index)));
+            }
+            return preparedMeshes;
+        }
+    }
+
+    /// <summary>The meshes of level <paramref name="index"/>, waiting for their build if it is still running.</summary>
+    public static LevelMeshes MeshesFor(int index) => PrepareLevel(index).GetAwaiter().GetResult();
+
+    /// <summary>
+    /// Makes what the race scene will need on worker threads while the title shows: the art, the levels' routes and
+    /// the stored level's meshes.
+    /// </summary>
+    public static void WarmUp(SettingsStore store)
+    {
+        int level = Math.Clamp(store.GetInt(StoredKeys.SelectedLevel), 0, LevelGenerator.LevelCount - 1);
+        int rider = Math.Clamp(store.GetInt(StoredKeys.SelectedCharacter), 0, RiderArt.OutfitCount - 1);
+        GameArt.Shared.WarmUp(rider, (Landscape)(level % 4));
+        PrepareLevel(level);
+    }
+
     public static IEnumerable<float> Build(Scene scene)
     {
         var runtime = scene.Runtime!;
@@ -52,6 +88,9 @@ public static class GamePlaySceneBuilder
         var raceCam = camObject.Add<RaceCamera>();
         raceCam.Chase = chase; raceCam.View = cam;
         gc.sbe = camObject.Add<SimpleBlurEffect>();
+        var blur = new Material("Results Blur", ShaderKind.Blur);
+        blur.SetFloat("_BlurSize", 2.5f);
+        gc.sbe.blurMaterial = blur;
         for (int i = 0; i < 3; i++)
         {
             var c = scene.Create("Countdown Camera " + (i + 1));
