@@ -26,6 +26,7 @@ public sealed partial class VehiclePhysics
         facing = Vector3.Normalize(facing);
 
         // Stand on whatever is below (or just above) the spot, with the wheels hanging free.
+        EnsureHardpoints();
         float lift = 0.4f;
         foreach (var w in wheels) lift = MathF.Max(lift, w.SuspensionTravel + w.Radius - w.localHardpoint.Y);
         var pw = world ?? PhysicsWorld.Of(Scene);
