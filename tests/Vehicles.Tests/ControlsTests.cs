@@ -202,7 +202,7 @@ public class ControlsTests
         Assert.True(source!.IsLooping);
         float idle = source.Pitch;
         car!.Throttle = 1f;
-        host.RunSeconds(1.2);
+        host.RunSeconds(0.6);
         Assert.True(source.Pitch > idle + 0.2f);
         Assert.Equal(1, car.Gear);
         host.RunSeconds(6);
