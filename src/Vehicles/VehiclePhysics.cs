@@ -49,6 +49,7 @@ public sealed partial class VehiclePhysics : Component, IPhysicsStepListener
         RefreshWheels();
         world = PhysicsWorld.Of(Scene);
         world.AddStepListener(this);
+        SkidMarks.Of(Scene).Prepare();
     }
 
     public override void OnSwitchOff()
