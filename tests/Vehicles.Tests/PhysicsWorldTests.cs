@@ -58,7 +58,7 @@ public class PhysicsWorldTests
             // The box starts 5 m out and turns back 6 m out: a crossing every 3 s after the first 1.25 s.
             Assert.True(host.RunUntil(() => log.Exits.Count == crossings, 60 * 30));
             Assert.Equal(crossings, log.Entries.Count);
-            Assert.All(log.Entries, e => Assert.Equal("Glider", e.ObjectName));
+            Assert.All(log.Entries, e => Assert.Equal("Glider", e.Name));
             Assert.All(log.Entries, e => Assert.Same(box.Object, e.Root));
             Assert.Equal(4f, MathF.Abs(box.Velocity.X), 3);
             Assert.Equal(0f, box.Velocity.Y, 3);
@@ -118,9 +118,9 @@ public class PhysicsWorldTests
             d.IsTrigger = true;
         });
         Assert.True(host.RunUntil(() => finish!.Entries.Count == 2, 60 * 5));
-        Assert.Equal("Detector", finish!.Entries[0].ObjectName); // it reaches the line first
+        Assert.Equal("Detector", finish!.Entries[0].Name); // it reaches the line first
         Assert.Equal("AI", finish.Entries[0].Root.Tag);
-        Assert.Equal("Opponent", finish.Entries[1].ObjectName);
+        Assert.Equal("Opponent", finish.Entries[1].Name);
     }
 
     [Theory]

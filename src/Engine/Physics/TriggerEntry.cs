@@ -17,14 +17,12 @@ public readonly struct TriggerEntry
     /// <summary>The collider that came in (or went out).</summary>
     public Collider Collider { get; }
     public SceneObject Object => Collider.Object;
-    /// <summary>Name of the entering collider's own object (a vehicle's "Body", its "Detector").</summary>
-    public string ObjectName => Collider.Object.Name;
-    /// <summary>Tag of the entering collider's own object.</summary>
-    public string ObjectTag => Collider.Object.Tag;
+    public string Name => Collider.Object.Name;
+    public string Tag => Collider.Object.Tag;
     /// <summary>The top-level object of the entering collider's hierarchy.</summary>
     public SceneObject Root => Collider.Object.Root;
     /// <summary>The body the entering collider is part of, if it moves.</summary>
     public RigidBody? Body => Collider.AttachedRigidBody;
 
-    public override string ToString() => $"{ObjectName} in {Trigger.Object.Name}";
+    public override string ToString() => $"{Name} in {Trigger.Object.Name}";
 }
