@@ -6,8 +6,10 @@ namespace TrailQuad.Vehicles;
 /// <summary>
 /// Drives the <see cref="VehicleController"/> on its object along a <see cref="WaypointRoute"/>: steers toward a
 /// point ahead on the route, slows before sharp bends, gives way to vehicles its detection volume reports, and
-/// puts its vehicle back on the route when it has been stuck or upside down for <see cref="RecoverAfter"/> seconds.
-/// When it is created it adds a trigger child object named "Detector" in front of its vehicle.
+/// puts its vehicle back on the route when it has been stuck or upside down for <see cref="RecoverAfter"/> seconds
+/// (stuck: held to a crawl while it wants to go, or making no headway along the route for twice that long; put back
+/// a few metres further on, and further each time it sticks at the same place). At the end of an open route it
+/// drives straight on and eases to a stop (<see cref="Finished"/>). When it is created it adds a trigger child object named "Detector" in front of its vehicle.
 /// Works at every physics step, so its inputs are fresh for the step that uses them.
 /// </summary>
 public sealed class AiDriver : Behaviour
@@ -19,7 +21,7 @@ public sealed class AiDriver : Behaviour
     /// <summary>Lateral grip it trusts in bends, m/s².</summary>
     public float CorneringGrip = 5f;
     /// <summary>Braking it plans with before a bend, m/s².</summary>
-    public float BrakingDecel = 5f;
+    public float BrakingDecel = 4f;
     /// <summary>Look-ahead at a standstill, metres; it grows with speed.</summary>
     public float LookAhead = 6f;
     /// <summary>Extra look-ahead per m/s of speed, seconds.</summary>
@@ -34,7 +36,11 @@ public sealed class AiDriver : Behaviour
     private VehicleController? vehicle;
     private WaypointRoute? route;
     private VehicleDetector? detector;
-    private float progress, stuckFor, flippedFor, aside;
+    /// <summary>Metres past the spot where it got stuck that it is put back on the route.</summary>
+    public float RecoverAhead = 4f;
+
+    private float progress, stuckFor, flippedFor, aside, headwayMark, noHeadwayFor, lastRecoveryAt = float.NaN;
+    private int repeats;
     private bool placed;
 
     public WaypointRoute? Route => route;
@@ -44,6 +50,10 @@ public sealed class AiDriver : Behaviour
     public float OffRoute { get; private set; }
     /// <summary>Times it put its vehicle back on the route.</summary>
     public int Recoveries { get; private set; }
+    /// <summary>The speed it aimed for at the last step, m/s.</summary>
+    public float TargetSpeed { get; private set; }
+    /// <summary>True once it reached the end of an open route (it then stops); a new route clears it.</summary>
+    public bool Finished { get; private set; }
     public VehicleDetector? Detector => detector;
 
     /// <summary>Gives the driver its route; it carries on from the point of the route nearest to the vehicle.</summary>
@@ -52,6 +62,9 @@ public sealed class AiDriver : Behaviour
         route = newRoute;
         placed = false;
         progress = 0f;
+        Finished = false;
+        repeats = 0;
+        lastRecoveryAt = float.NaN;
         if (vehicle != null) vehicle.Route = newRoute;
     }
 
@@ -80,14 +93,16 @@ public sealed class AiDriver : Behaviour
         Vector3 pos = t.Position;
         float dt = Time.Delta;
 
-        if (!placed) { progress = r.ClosestDistance(pos); placed = true; }
+        if (!placed) { progress = r.ClosestDistance(pos); placed = true; headwayMark = progress; }
         float along = r.ClosestPointNear(pos, progress, 25f, out _, out float off);
         if (along > progress || along < progress - 40f) progress = along; // forward only, unless moved back a lot
         OffRoute = off;
+        if (!r.Loop && progress >= r.Length - 2f) Finished = true;
 
-        if (!v.IsRunning) { stuckFor = flippedFor = 0f; return; }
+        if (!v.IsRunning) { stuckFor = flippedFor = noHeadwayFor = 0f; headwayMark = progress; return; }
 
         float speed = v.ForwardSpeed;
+        if (Finished) { Coast(v, t, r, speed, dt); return; }
         float pace = 0.65f + 0.35f * Math.Clamp(Difficulty, 0f, 1f);
         float top = v.TopSpeed / 3.6f * pace;
 
@@ -123,45 +138,86 @@ public sealed class AiDriver : Behaviour
         aside += Math.Clamp(wantAside - aside, -2f * dt, 2f * dt);
 
         float ahead = LookAhead + MathF.Max(0f, speed) * LookAheadPerSpeed;
-        var aim = r.PointAt(progress + ahead);
+        var aim = Ahead(r, progress + ahead);
         if (aside != 0f)
         {
             var dir = r.DirectionAt(progress + ahead);
             aim += Vector3.Normalize(Vector3.Cross(Vector3.UnitY, new Vector3(dir.X, 0, dir.Z) + new Vector3(1e-6f, 0, 0))) * aside;
         }
-        var fwd = t.Forward; fwd.Y = 0;
-        var to = aim - pos; to.Y = 0;
-        float steer = 0f;
-        if (fwd.LengthSquared() > 1e-6f && to.LengthSquared() > 1e-6f)
-        {
-            fwd = Vector3.Normalize(fwd); to = Vector3.Normalize(to);
-            float angle = MathF.Atan2(Vector3.Cross(fwd, to).Y, Vector3.Dot(fwd, to)); // + when the aim is to the right
-            steer = Math.Clamp(angle * 2.2f, -1f, 1f);
-        }
+        float steer = SteerToward(t, aim);
         v.Steering = steer;
 
+        TargetSpeed = target;
         float error = target - speed;
         // Full lock needs the tyres for turning, not for pulling: ease off the throttle as the steering winds on.
         float traction = 1f - 0.7f * Math.Clamp((MathF.Abs(steer) - 0.3f) / 0.7f, 0f, 1f);
         v.Throttle = Math.Clamp(error * 0.6f + 0.3f, 0f, 1f) * traction;
-        v.Brake = error < -1.5f ? Math.Clamp(-error * 0.25f, 0f, 1f) : 0f;
+        // Brake firmly as soon as it is over the speed it planned: a bend taken too fast runs wide.
+        v.Brake = error < -0.5f ? Math.Clamp(-error * 0.5f, 0f, 1f) : 0f;
         if (v.Brake > 0f) v.Throttle = 0f;
         v.Handbrake = false;
         v.Boost = false;
 
-        // Recovery: upside down or stuck for a while, back onto the route.
+        // Recovery: upside down, or stuck, for a while: back onto the route.
         bool upsideDown = t.Up.Y < 0.3f;
         flippedFor = upsideDown ? flippedFor + dt : 0f;
-        bool stuck = (v.Throttle > 0.5f && MathF.Abs(speed) < 0.8f) || off > 25f;
+        bool wantsToGo = target >= 2f;
+        bool stuck = (wantsToGo && MathF.Abs(speed) < 0.8f) || off > 25f;
         stuckFor = stuck ? stuckFor + dt : 0f;
-        if (flippedFor >= RecoverAfter || stuckFor >= RecoverAfter)
-        {
-            v.Recover();
-            Recoveries++;
-            flippedFor = stuckFor = 0f;
-            aside = 0f;
-            progress = r.ClosestPointNear(v.Transform.Position, progress, 25f, out _, out _);
-        }
+        // Moving but getting nowhere (wheels spinning on a bank, rocking against a wall, circling) counts too.
+        if (progress > headwayMark + 2f || !wantsToGo) { headwayMark = progress; noHeadwayFor = 0f; }
+        else noHeadwayFor += dt;
+        if (flippedFor >= RecoverAfter || stuckFor >= RecoverAfter || noHeadwayFor >= 2f * RecoverAfter)
+            PutBack(v, r, flipped: flippedFor >= RecoverAfter);
+    }
+
+    private void PutBack(VehicleController v, WaypointRoute r, bool flipped)
+    {
+        // Stuck again where it was last put back: something is in the way, so skip further past it each time.
+        repeats = float.IsFinite(lastRecoveryAt) && MathF.Abs(progress - lastRecoveryAt) < 15f ? repeats + 1 : 0;
+        float at = progress + (flipped ? 0f : RecoverAhead) + MathF.Min(24f, 8f * repeats);
+        if (!r.Loop) at = MathF.Min(at, r.Length);
+        if (v.Physics != null) v.Physics.RecoverAt(r, at);
+        else v.Recover();
+        Recoveries++;
+        lastRecoveryAt = at;
+        flippedFor = stuckFor = noHeadwayFor = 0f;
+        aside = 0f;
+        progress = headwayMark = at;
+    }
+
+    /// <summary>The aim point <paramref name="distance"/> along the route; past the end of an open route, straight on
+    /// from its last point.</summary>
+    private static Vector3 Ahead(WaypointRoute r, float distance)
+    {
+        if (r.Loop || distance <= r.Length) return r.PointAt(distance);
+        return r.PointAt(r.Length) + r.DirectionAt(r.Length) * (distance - r.Length);
+    }
+
+    /// <summary>Steering toward a point: + when it lies to the right.</summary>
+    private static float SteerToward(Transform t, Vector3 aim)
+    {
+        var fwd = t.Forward; fwd.Y = 0;
+        var to = aim - t.Position; to.Y = 0;
+        if (fwd.LengthSquared() < 1e-6f || to.LengthSquared() < 1e-6f) return 0f;
+        fwd = Vector3.Normalize(fwd); to = Vector3.Normalize(to);
+        float angle = MathF.Atan2(Vector3.Cross(fwd, to).Y, Vector3.Dot(fwd, to));
+        return Math.Clamp(angle * 2.2f, -1f, 1f);
+    }
+
+    /// <summary>Past the end of an open route: straight on, off the throttle, braking gently to a stop.</summary>
+    private void Coast(VehicleController v, Transform t, WaypointRoute r, float speed, float dt)
+    {
+        float past = MathF.Max(0f, Vector3.Dot(t.Position - r.PointAt(r.Length), r.DirectionAt(r.Length)));
+        v.Steering = SteerToward(t, Ahead(r, r.Length + past + 10f + MathF.Max(0f, speed)));
+        v.Throttle = 0f;
+        // Near a standstill the brake pedal would reverse it: the handbrake holds it instead.
+        v.Brake = speed > 1f ? Math.Clamp(0.1f * speed, 0.2f, 0.6f) : 0f;
+        v.Handbrake = speed <= 1f;
+        v.Boost = false;
+        flippedFor = t.Up.Y < 0.3f ? flippedFor + dt : 0f;
+        if (flippedFor >= RecoverAfter) PutBack(v, r, flipped: true);
+        stuckFor = noHeadwayFor = 0f;
     }
 
     private static VehicleController? Nearest(IReadOnlyList<VehicleController> list, Vector3 pos)

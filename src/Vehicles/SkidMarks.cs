@@ -75,10 +75,15 @@ public sealed class SkidMarks : ISceneSystem
         w.hasSkidEdge = true;
     }
 
+    /// <summary>Makes the pool now (a vehicle coming into the scene), not at the first skid in the middle of a race.</summary>
+    internal void Prepare() { if (Enabled) EnsureMesh(); }
+
     private void EnsureMesh()
     {
         if (mesh != null) return;
         mesh = new Mesh("Skid marks");
+        mesh.Positions.Capacity = mesh.Normals.Capacity = mesh.UVs.Capacity = mesh.Colors.Capacity = Capacity * 4;
+        mesh.Indices.Capacity = Capacity * 6;
         for (int i = 0; i < Capacity; i++)
         {
             int a = mesh.AddVertex(Vector3.Zero, Vector3.UnitY, Vector2.Zero, Color.Clear);

@@ -11,21 +11,28 @@ public sealed partial class VehiclePhysics
     /// </summary>
     public void Recover(WaypointRoute? route)
     {
+        if (route != null && route.Count >= 2) RecoverAt(route, route.ClosestDistance(Transform.Position));
+        else PutUpright(Transform.Position, Transform.Forward);
+    }
+
+    /// <summary>Puts the vehicle upright and at rest on its wheels <paramref name="along"/> metres along
+    /// <paramref name="route"/>, facing along it.</summary>
+    public void RecoverAt(WaypointRoute route, float along)
+    {
+        if (route.Count < 2) { PutUpright(Transform.Position, Transform.Forward); return; }
+        PutUpright(route.PointAt(along), route.DirectionAt(along));
+    }
+
+    private void PutUpright(Vector3 at, Vector3 facing)
+    {
         var rb = body;
         var t = Transform;
-        Vector3 at = t.Position;
-        Vector3 facing = t.Forward;
-        if (route != null && route.Count >= 2)
-        {
-            float along = route.ClosestDistance(at);
-            at = route.PointAt(along);
-            facing = route.DirectionAt(along);
-        }
         facing.Y = 0f;
         if (facing.LengthSquared() < 1e-6f) facing = Vector3.UnitZ;
         facing = Vector3.Normalize(facing);
 
         // Stand on whatever is below (or just above) the spot, with the wheels hanging free.
+        EnsureHardpoints();
         float lift = 0.4f;
         foreach (var w in wheels) lift = MathF.Max(lift, w.SuspensionTravel + w.Radius - w.localHardpoint.Y);
         var pw = world ?? PhysicsWorld.Of(Scene);

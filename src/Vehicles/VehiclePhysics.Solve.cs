@@ -106,6 +106,7 @@ public sealed partial class VehiclePhysics
             ref var s = ref scratch[i];
             float r = w.Radius, inertia = MathF.Max(0.05f, w.Inertia);
             float lastSide = s.AccSide;
+            float groundSpeed = forwardSpeed; // along the tyre, m/s: the body's own speed while the wheel is up
             s.AccLong = s.AccSide = 0f;
             s.MaxImpulse = 0f;
 
@@ -144,6 +145,7 @@ public sealed partial class VehiclePhysics
                 // Slip at the start of the step picks the grip off the ground's friction curve.
                 Vector3 vp = PointVelocity(contact, v, omega, com) - s.GroundVelocity;
                 float vFwd = Vector3.Dot(vp, fwd), vSide = Vector3.Dot(vp, s.Side);
+                groundSpeed = vFwd;
                 float denom = MathF.Max(MathF.Abs(vFwd), 2f);
                 float slipRatio = (w.SpinRate * r - vFwd) / denom, slipSide = vSide / denom;
                 var groundType = w.GroundType;
@@ -180,6 +182,13 @@ public sealed partial class VehiclePhysics
             float brakeStep = brakeTorque * dt / inertia;
             spin = MathF.Abs(spin) <= brakeStep ? 0f : spin - MathF.Sign(spin) * brakeStep;
             float maxSpin = (drive >= 0f ? top : limit) * 1.05f / r;
+            if (w.IsDriven && drive != 0f && tune.TractionControl > 0f)
+            {
+                // Traction control also holds the wheel near the speed of the ground under it: a driven wheel that
+                // leaves the ground over a bump must not come down spinning flat out (and spin the vehicle round).
+                float allowed = w.GroundType.PeakSlip * (1f + 4f * (1f - Math.Clamp(tune.TractionControl, 0f, 1f)));
+                maxSpin = MathF.Min(maxSpin, (MathF.Abs(groundSpeed) * (1f + allowed) + 1.5f) / r);
+            }
             if (w.IsDriven && drive != 0f) spin = Math.Clamp(spin, -maxSpin, maxSpin);
             if (!w.IsGrounded) spin *= 0.99f;
             w.SpinRate = spin;

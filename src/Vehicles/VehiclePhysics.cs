@@ -49,6 +49,7 @@ public sealed partial class VehiclePhysics : Component, IPhysicsStepListener
         RefreshWheels();
         world = PhysicsWorld.Of(Scene);
         world.AddStepListener(this);
+        SkidMarks.Of(Scene).Prepare();
     }
 
     public override void OnSwitchOff()
@@ -58,19 +59,40 @@ public sealed partial class VehiclePhysics : Component, IPhysicsStepListener
         foreach (var w in wheels) { w.IsGrounded = false; w.GroundCollider = null; EndSkid(w); }
     }
 
-    /// <summary>Finds the wheels under this object again (after wheels were added or moved).</summary>
+    /// <summary>
+    /// Finds the wheels under this object again (after wheels were added or removed). Their hardpoints are read
+    /// from where the wheel objects stand at the next physics step.
+    /// </summary>
     public void RefreshWheels()
     {
         var list = Object.FindAllInChildren<Wheel>();
         wheels = list.ToArray();
         scratch = new WheelScratch[wheels.Length];
+        foreach (var w in wheels)
+        {
+            w.Vehicle = controller;
+            w.Body = body;
+        }
+        hardpointsRead = false;
+    }
+
+    private bool hardpointsRead;
+
+    /// <summary>
+    /// Reads each wheel's hardpoint (top of its suspension, in the root's frame) from its object's position, and
+    /// pairs the wheels for the anti-roll bars. Done at the first step the vehicle runs, not when it is put
+    /// together, so a builder may move the wheel objects (to match its art) after adding the components; done
+    /// again whenever a wheel object is moved under the root.
+    /// </summary>
+    private void ReadHardpoints()
+    {
         var root = Transform;
         var inv = Quaternion.Inverse(root.Rotation);
         foreach (var w in wheels)
         {
+            // In metres along the root's axes (any scale of the root included), as the step uses it.
             w.localHardpoint = Vector3.Transform(w.Transform.Position - root.Position, inv);
-            w.Vehicle = controller;
-            w.Body = body;
+            w.readLocalPosition = w.Transform.LocalPosition;
         }
         // Anti-roll pairs: the wheel on the other side nearest along the length.
         for (int i = 0; i < wheels.Length; i++)
@@ -84,12 +106,21 @@ public sealed partial class VehiclePhysics : Component, IPhysicsStepListener
                 if (dz < best) { best = dz; wheels[i].partner = j; }
             }
         }
+        hardpointsRead = true;
+    }
+
+    private void EnsureHardpoints()
+    {
+        bool moved = !hardpointsRead;
+        for (int i = 0; i < wheels.Length && !moved; i++) moved = wheels[i].Transform.LocalPosition != wheels[i].readLocalPosition;
+        if (moved) ReadHardpoints();
     }
 
     void IPhysicsStepListener.BeforePhysicsStep(float dt)
     {
         var rb = body;
         if (rb == null || !rb.IsInWorld || wheels.Length == 0) return;
+        EnsureHardpoints();
         var tune = Tuning;
         bool driven = controller != null && controller.IsRunning;
         float throttle = driven ? Math.Clamp(tune.Throttle, 0f, 1f) : 0f;

@@ -59,13 +59,19 @@ public sealed class Wheel : Component
     public Collider? GroundCollider { get; internal set; }
     public GroundType GroundType => GroundCollider?.GroundType ?? GroundType.Default;
 
+    /// <summary>
+    /// Top of the suspension in the vehicle root's frame: where this wheel's object stood when the vehicle took its
+    /// first physics step (or when the object was last moved under the root).
+    /// </summary>
+    public Vector3 Hardpoint => localHardpoint;
+
     /// <summary>The vehicle this wheel belongs to (its root's controller), set when the vehicle starts.</summary>
     public VehicleController? Vehicle { get; internal set; }
     /// <summary>The body this wheel carries.</summary>
     public RigidBody? Body { get; internal set; }
 
     // solver state
-    internal Vector3 localHardpoint;
+    internal Vector3 localHardpoint, readLocalPosition;
     internal int partner = -1;
     internal float spinAngle;
     internal int skidStrip = -1;

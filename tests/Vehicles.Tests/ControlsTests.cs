@@ -13,6 +13,14 @@ internal sealed class TestKeys : IInputSource
     }
 }
 
+/// <summary>A mouse held by the test (the window emulates one finger from it).</summary>
+internal sealed class TestMouse : IInputSource
+{
+    public Vector2 Position = new(-1000, -1000);
+    public bool Left;
+    public void Poll(InputState input) => input.SetMouse(Position, Left, false, false);
+}
+
 /// <summary>A game's training run: while it runs, only its own four controls drive, and alone.</summary>
 internal sealed class TrainingControls : TouchControls
 {
@@ -202,7 +210,7 @@ public class ControlsTests
         Assert.True(source!.IsLooping);
         float idle = source.Pitch;
         car!.Throttle = 1f;
-        host.RunSeconds(1.2);
+        host.RunSeconds(0.6);
         Assert.True(source.Pitch > idle + 0.2f);
         Assert.Equal(1, car.Gear);
         host.RunSeconds(6);
@@ -215,5 +223,34 @@ public class ControlsTests
         host.Runtime.Time.Scale = 1f;
         host.RunFrame();
         Assert.True(source.IsLooping);
+    }
+
+    [Fact]
+    public void Holding_the_mouse_on_the_on_screen_gas_drives_the_ATV_and_letting_go_stops_the_push()
+    {
+        var mouse = new TestMouse();
+        VehicleController? car = null; TouchControls? controls = null;
+        using var host = HeadlessHost.ForTests(input: mouse);
+        host.Runtime.ScreenWidth = 1920;
+        host.Runtime.ScreenHeight = 1080;
+        host.Runtime.Scenes.Register("Test", scene =>
+        {
+            TestScenes.Slab(scene, size: new Vector3(200f, 2f, 200f));
+            car = AtvBuilder.Build(scene, "Player", new Vector3(0, AtvBuilder.RestHeight, 0), Quaternion.Identity).Find<VehicleController>();
+            controls = DevSceneKit.AddControls(scene, car!);
+        });
+        host.Runtime.Scenes.LoadNow("Test");
+        host.RunFrames(5);
+        var gas = controls!.GasButton!.Object.Find<UiRect>()!.Box;
+        mouse.Position = gas.Center;
+        host.RunFrame();
+        mouse.Left = true;
+        host.RunSeconds(2);
+        Assert.True(controls.GasButton.IsHeld);
+        Assert.Equal(1f, car!.Throttle);
+        Assert.True(car.ForwardSpeed > 4f, $"{car.ForwardSpeed:F1} m/s");
+        mouse.Left = false;
+        host.RunFrame();
+        Assert.Equal(0f, car.Throttle);
     }
 }

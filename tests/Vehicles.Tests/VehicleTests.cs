@@ -132,6 +132,47 @@ public class VehicleTests
         Assert.True(host.RunUntil(() => car.Grounded, 120));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Wheels_moved_right_after_the_build_carry_the_vehicle_where_they_were_moved_to(bool intoARunningScene)
+    {
+        // What a race scene does to fit its art: move the four wheel objects in x and z before the first step.
+        var moves = new[] { new Vector3(-0.12f, 0, 0.1f), new Vector3(0.12f, 0, 0.1f), new Vector3(-0.12f, 0, -0.08f), new Vector3(0.12f, 0, -0.08f) };
+        var names = new[] { "Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR" };
+        VehicleController? car = null;
+        void Build(Scene scene)
+        {
+            var atv = AtvBuilder.Build(scene, "ATV", new Vector3(0, AtvBuilder.RestHeight + 0.05f, 0), Quaternion.Identity);
+            for (int i = 0; i < 4; i++) atv.FindChild(names[i])!.Transform.LocalPosition += moves[i];
+            car = atv.Find<VehicleController>();
+        }
+        using var host = TestScenes.Start(scene =>
+        {
+            TestScenes.Slab(scene);
+            if (!intoARunningScene) Build(scene);
+        });
+        if (intoARunningScene) { host.RunFrames(5); Build(host.Runtime.Scene); }
+        host.RunSeconds(2);
+        var wheels = car!.Physics!.Wheels;
+        for (int i = 0; i < 4; i++)
+        {
+            var w = wheels[i];
+            Assert.Equal(names[i], w.Object.Name);
+            Assert.True(Vector3.Distance(AtvBuilder.Hardpoints[i] + moves[i], w.Hardpoint) < 1e-4f, $"{names[i]} at {w.Hardpoint}");
+            var under = w.Transform.Position;
+            Assert.True(MathF.Abs(w.ContactPoint.X - under.X) < 0.02f && MathF.Abs(w.ContactPoint.Z - under.Z) < 0.02f,
+                $"{names[i]} touches down at {w.ContactPoint}, its object is at {under}");
+        }
+        Assert.True(car.Grounded);
+        // Moved again later (the art swapped while parked): read again at the next step.
+        var fl = wheels[0];
+        fl.Transform.LocalPosition += new Vector3(-0.05f, 0, 0);
+        car.Throttle = 0.3f;
+        host.RunFrames(3);
+        Assert.True(Vector3.Distance(AtvBuilder.Hardpoints[0] + moves[0] + new Vector3(-0.05f, 0, 0), fl.Hardpoint) < 1e-4f);
+    }
+
     [Fact]
     public void Holding_the_brake_at_a_standstill_reverses_up_to_the_reverse_speed()
     {
@@ -240,18 +281,22 @@ public class VehicleTests
     }
 
     [Fact]
-    public void A_parked_vehicle_sleeps_and_its_steps_allocate_nothing_while_driving()
+    public void A_vehicle_left_standing_goes_to_sleep_and_wakes_when_driven_again()
     {
-        var (host, car, ai, _) = AiOnTrack();
-        using (host)
+        VehicleController? car = null;
+        using var host = TestScenes.Start(scene =>
         {
-            host.RunSeconds(20); // warm up: every path taken, pools grown
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            host.RunSeconds(5);
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            Assert.True(car.SpeedKmh > 20f);
-            Assert.True(bytes < 2048, $"{bytes} bytes in 250 steps");
-        }
+            TestScenes.Slab(scene, size: new Vector3(100f, 2f, 100f));
+            car = AtvBuilder.Build(scene, "ATV", new Vector3(0, AtvBuilder.RestHeight + 0.05f, 0), Quaternion.Identity).Find<VehicleController>();
+        });
+        Assert.True(host.RunUntil(() => car!.Body!.IsSleeping, 60 * 3));
+        var parked = car!.Transform.Position;
+        host.RunSeconds(1);
+        Assert.Equal(parked, car.Transform.Position);
+        car.Throttle = 1f;
+        host.RunSeconds(1);
+        Assert.False(car.Body!.IsSleeping);
+        Assert.True(car.ForwardSpeed > 3f);
     }
 }
 

@@ -5,7 +5,7 @@ namespace TrailQuad.Vehicles;
 
 /// <summary>
 /// Developer scene "DriveTest": the test track with a player ATV (keyboard, gamepad or on-screen controls, R to
-/// recover) chased by a camera object "Main Camera", and an AI ATV lapping the route beside it.
+/// recover; on-screen controls at the bottom corners) chased by the camera "Main Camera" under a sky, and an AI ATV lapping the route beside it.
 /// </summary>
 public static class DriveTestScene
 {
@@ -21,8 +21,7 @@ public static class DriveTestScene
         player.Tag = "Player";
         var playerCar = player.Find<VehicleController>()!;
         playerCar.Route = route;
-        var controls = scene.Create("Player Controls").Add<TouchControls>();
-        controls.Vehicle = playerCar;
+        DevSceneKit.AddControls(scene, playerCar);
 
         var (ap, ar) = TestTrack.PoseOnRoute(route, 0f, right: 1.8f, height: AtvBuilder.RestHeight + 0.1f);
         var ai = AtvBuilder.Build(scene, "AI ATV", ap, ar, new Color(0.85f, 0.2f, 0.1f));
@@ -31,7 +30,6 @@ public static class DriveTestScene
         driver.SetRoute(route);
         driver.Difficulty = 0.7f;
 
-        var cam = scene.Create("Main Camera");
-        cam.Add<ChaseCamera>().Target = player.Transform;
+        DevSceneKit.AddSkyAndCamera(scene, player.Transform);
     }
 }
