@@ -17,6 +17,7 @@ public sealed class DevGame : IGameSetup
         runtime.Scenes.Register(AdvertTestScene.Name, AdvertTestScene.Build);
         runtime.Scenes.Register(TrailQuad.Vehicles.DriveTestScene.Name, TrailQuad.Vehicles.DriveTestScene.Build);
         runtime.Scenes.Register(TrailQuad.Vehicles.PhysicsBenchScene.Name, TrailQuad.Vehicles.PhysicsBenchScene.Build);
+        runtime.Scenes.Register(TrailQuad.Vehicles.RoadTestScene.Name, TrailQuad.Vehicles.RoadTestScene.Build);
     }
 }
 
