@@ -85,7 +85,13 @@ public sealed class LevelContent : Behaviour
         if (gc == null) return;
         var player = GridSlot(0);
         foreach (var car in gc.PlayerCars) Place(car, player);
-        if (gc.AICarcontroller != null) Place(gc.AICarcontroller, GridSlot(1));
+        if (gc.AICarcontroller != null)
+        {
+            Place(gc.AICarcontroller, GridSlot(1));
+            // The driver finds its place on the route again from the grid, not from where the vehicle was built.
+            var driver = gc.AICarcontroller.Object.Find<AiDriver>();
+            driver?.SetRoute(driver.Route);
+        }
     }
 
     private static void Place(VehicleController car, LevelPose pose)

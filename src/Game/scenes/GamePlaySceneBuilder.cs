@@ -247,7 +247,7 @@ public static class GamePlaySceneBuilder
     public static void OpponentPace(int level, VehicleController ai, AiDriver driver)
     {
         float t = Math.Clamp(level / (float)(LevelGenerator.LevelCount - 1), 0f, 1f);
-        ai.TopSpeed = 66f + 64f * t;
-        driver.Difficulty = 0.72f + 0.23f * t;
+        ai.TopSpeed = 60f + 70f * t;
+        driver.Difficulty = 0.7f + 0.25f * t;
     }
 }
