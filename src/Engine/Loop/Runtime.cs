@@ -74,10 +74,11 @@ public sealed partial class Runtime : IDisposable
 
     /// <summary>
     /// Size of the window's drawing area in pixels, set by the host before each frame (the headless host leaves
-    /// 1920x1080). The UI lays its canvases out for this size.
+    /// 1920x1080). The UI lays its canvases out for this size, and cameras project for it: it is the graphics
+    /// options' picture size, one value for both.
     /// </summary>
-    public int ScreenWidth { get; set; } = 1920;
-    public int ScreenHeight { get; set; } = 1080;
+    public int ScreenWidth { get => Graphics.ScreenWidth; set => Graphics.ScreenWidth = value; }
+    public int ScreenHeight { get => Graphics.ScreenHeight; set => Graphics.ScreenHeight = value; }
 
     /// <summary>The scene running now.</summary>
     public Scene Scene { get; private set; }

@@ -37,9 +37,9 @@ public sealed class GraphicsOptions
     /// <summary>Force anisotropic filtering on every texture (else only where a texture asks). Read at upload.</summary>
     public bool ForceAnisotropic { get; set; }
 
-    /// <summary>Size of the picture in pixels, written by the host each frame (headless: 1280x720).</summary>
-    public int ScreenWidth { get; set; } = 1280;
-    public int ScreenHeight { get; set; } = 720;
+    /// <summary>Size of the picture in pixels, written by the host each frame (headless: 1920x1080).</summary>
+    public int ScreenWidth { get; set; } = 1920;
+    public int ScreenHeight { get; set; } = 1080;
     public Vector2 ScreenSize => new(ScreenWidth, ScreenHeight);
 
     /// <summary>Whether the window fills the screen; written by the host.</summary>

@@ -73,7 +73,8 @@ public sealed partial class GameController
 
     public void GotoMainMenu()
     {
-        sceneToLoad = "MainMenu";
+        // Until this build has the garage menu, "home" is the title, which routes on to the next race.
+        sceneToLoad = Engine.Scenes.IsRegistered("MainMenu") ? "MainMenu" : TrailQuadGame.StartupScene;
         if (Loading != null) Loading.Active = true;
         StartRoutine(LoadSceneAsync());
     }
@@ -81,6 +82,12 @@ public sealed partial class GameController
     private IEnumerator LoadSceneAsync()
     {
         var operation = Engine.Scenes.LoadAsync(sceneToLoad);
+        if (operation.Failed)
+        {
+            // The loader has said why; the race stays as it is instead of showing a loading panel for ever.
+            if (Loading != null) Loading.Active = false;
+            yield break;
+        }
         while (!operation.IsDone)
         {
             Log.Info("Loading progress: " + LoadingProgress.Percent(operation.Progress).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%");

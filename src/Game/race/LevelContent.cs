@@ -38,6 +38,7 @@ public sealed class LevelContent : Behaviour
         trigger.Size = Data.FinishSize;
         trigger.IsTrigger = true;
         Finish = v.FinishTrigger.Add<LevelFinishScript>();
+        Finish.particles = new[] { Confetti(v.FinishGate, -1), Confetti(v.FinishGate, 1) };
         Visual = v;
     }
 
@@ -103,6 +104,23 @@ public sealed class LevelContent : Behaviour
             car.Transform.Position = pose.Position;
             car.Transform.Rotation = pose.Rotation;
         }
+    }
+
+    private static Material? confettiMaterial;
+
+    /// <summary>A burst of coloured paper from the top of one gate post; the finish line switches it on for a win.</summary>
+    private SceneObject Confetti(SceneObject gate, int side)
+    {
+        var o = Scene.Create(side < 0 ? "Confetti Left" : "Confetti Right", gate);
+        o.Transform.LocalPosition = new Vector3(side * (Data!.RoadWidth * 0.5f + 0.6f), Data.FinishSize.Y, 0f);
+        o.Transform.LocalRotation = System.Numerics.Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -side * 0.5f);
+        var p = o.Add<Particles>();
+        p.Material = confettiMaterial ??= new Material("Confetti", ShaderKind.Billboard) { Transparent = true };
+        p.Palette = new[] { new Color(1f, 0.25f, 0.25f), new Color(1f, 0.85f, 0.2f), new Color(0.3f, 0.8f, 1f), new Color(0.4f, 1f, 0.45f), new Color(1f, 0.5f, 0.9f) };
+        p.Rate = 90f; p.Lifetime = 2.6f; p.LifetimeJitter = 0.4f; p.Speed = 9f; p.SpeedJitter = 0.35f; p.Spread = 28f;
+        p.Size = 0.22f; p.EndSize = 0.18f; p.Gravity = 4f; p.Drag = 1.2f; p.MaxParticles = 400;
+        o.Active = false;
+        return o;
     }
 
     private static void Collide(SceneObject? o, Mesh mesh, GroundType type)

@@ -170,7 +170,50 @@ public static class GamePlaySceneBuilder
         var controls = scene.Create("PlayerControls");
         var ui = new RaceUiBuilder(scene, gc, UiLook.Shared);
         ui.Build(new RaceContent(controls, art.AtvIcons, art.OpponentIcons));
+        BuildNameTags(scene, gc);
         yield return 1f;
+    }
+
+    /// <summary>Name cards over both riders: the player's stored name, and the opponent's from the settled profile.</summary>
+    private static void BuildNameTags(Scene scene, GameController gc)
+    {
+        var canvas = Canvas.Create(scene, "Name Tags", 5);
+        var look = UiLook.Shared;
+        Label Tag(string name, Transform vehicle, Color accent)
+        {
+            var card = scene.Create(name + " Card");
+            card.Add<PlayerName>();
+            var follow = vehicle.Object.Add<PlayerDisplay>();
+            follow.NameCard = card;
+            follow.offset = new Vector3(0f, 1.65f, 0f);
+
+            var holder = scene.Create(name, canvas.Object);
+            var rect = UiRect.Of(holder);
+            rect.AnchorMin = rect.AnchorMax = Vector2.Zero;
+            rect.Pivot = new Vector2(0.5f, 1f);
+            rect.Size = new Vector2(300, 64);
+            rect.IgnoresPointers = true;
+            var plate = Image.Create(scene, "Plate", holder, look.DarkPanel);
+            plate.Rect.Stretch();
+            plate.HitTest = false;
+            var stripe = Image.Create(scene, "Stripe", plate.Object, look.RoundedBar, accent);
+            stripe.Rect.Place(new Vector2(0.5f, 1f), new Vector2(0, -6), new Vector2(240, 6));
+            stripe.HitTest = false;
+            var label = Label.Create(scene, "Name", plate.Object, "", 34f, Color.White);
+            label.Rect.Stretch(12, 4, 12, 10);
+            label.ShrinkToFit = true;
+            label.Wrap = false;
+            var tag = holder.Add<NameTag>();
+            tag.Card = card.Transform; tag.Visual = plate.Object; tag.Canvas = canvas; tag.Owner = vehicle.Object; tag.Name = label;
+            return label;
+        }
+        int atv = 0;
+        foreach (var car in gc.PlayerCars)
+        {
+            var l = Tag("Player Tag " + atv++, car.Transform, new Color(0.3f, 0.6f, 1f));
+            l.Object.Add<ProfileName>();
+        }
+        gc.aiplayername = Tag("Opponent Tag", gc.AICarcontroller!.Transform, new Color(1f, 0.35f, 0.3f));
     }
 
     /// <summary>
