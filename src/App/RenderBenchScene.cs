@@ -6,11 +6,14 @@ namespace TrailQuad.App;
 /// <summary>
 /// Developer scene "RenderBench": about 100,000 triangles in 200 objects — a terrain, 120 static props (trees and
 /// rocks in three materials) and 79 moving spheres — seen by a camera circling the valley. The poses are pure
-/// functions of time so that bench/BareRaylib can draw exactly the same thing with a bare raylib loop.
+/// functions of time, and time advances a fixed 1/60 s per drawn frame whatever the frame rate, so that
+/// bench/BareRaylib draws exactly the same pictures frame for frame with a bare raylib loop.
 /// </summary>
 public static class RenderBenchScene
 {
     public const int StaticProps = 120, MovingObjects = 79;
+    /// <summary>Seconds of the scene's clock per drawn frame.</summary>
+    public const float FrameStep = 1f / 60f;
 
     public static float Height(float x, float z) =>
         2.5f * MathF.Sin(x * 0.05f) * MathF.Cos(z * 0.04f) + 1.2f * MathF.Sin(x * 0.13f + z * 0.11f);
@@ -42,6 +45,26 @@ public static class RenderBenchScene
              * Matrix4x4.CreateTranslation(x, Height(x, z) - 0.1f, z);
     }
 
+    public const int TerrainCells = 140;
+
+    public static Mesh TerrainMesh() =>
+        Shapes.Terrain(180f, TerrainCells, Height, static (p, n) => Color.Lerp(new Color(0.5f, 0.42f, 0.3f), new Color(0.35f, 0.55f, 0.25f), Math.Clamp((n.Y - 0.85f) * 6f, 0, 1)));
+
+    public static (Mesh crown, Mesh trunk, Mesh rock) PropMeshes() => (
+        Shapes.Cone(1.6f, 4f, new Color(0.17f, 0.42f, 0.2f), 24),
+        Shapes.Cylinder(0.3f, 1.5f, new Color(0.4f, 0.27f, 0.16f), 12),
+        Shapes.Sphere(1f, new Color(0.55f, 0.55f, 0.52f), 20, 14));
+
+    /// <summary>The pose of static prop <paramref name="i"/> with its mesh's own offset folded in (0 crown, 1 trunk, 2 rock by i % 3).</summary>
+    public static Matrix4x4 PropWorld(int i) => (i % 3) switch
+    {
+        0 => Matrix4x4.CreateTranslation(0, 1.3f, 0) * PropPose(i, out _),
+        1 => PropPose(i, out _),
+        _ => Matrix4x4.CreateScale(1f, 0.6f, 1f) * PropPose(i, out _),
+    };
+
+    public static Mesh MoverMesh() => Shapes.Sphere(0.9f, new Color(0.85f, 0.3f, 0.2f), 20, 12);
+
     public static void Build(Scene scene)
     {
         var settings = RenderSettings.Of(scene);
@@ -60,29 +83,26 @@ public static class RenderBenchScene
         sun.Add<Light>();
 
         var ground = new Material("bench ground", ShaderKind.VertexColor);
-        var terrain = Shapes.Terrain(180f, 157, Height, static (p, n) => Color.Lerp(new Color(0.5f, 0.42f, 0.3f), new Color(0.35f, 0.55f, 0.25f), Math.Clamp((n.Y - 0.85f) * 6f, 0, 1)));
-        Add(scene, "terrain", terrain, ground, Matrix4x4.Identity, true);
+        Add(scene, "terrain", TerrainMesh(), ground, Matrix4x4.Identity, true);
 
         var leaves = new Material("bench leaves", ShaderKind.VertexColor);
         var bark = new Material("bench bark", ShaderKind.VertexColor);
         var stone = new Material("bench stone", ShaderKind.VertexColor);
-        var crown = Shapes.Cone(1.6f, 4f, new Color(0.17f, 0.42f, 0.2f), 24);
-        var trunk = Shapes.Cylinder(0.3f, 1.5f, new Color(0.4f, 0.27f, 0.16f), 12);
-        var rock = Shapes.Sphere(1f, new Color(0.55f, 0.55f, 0.52f), 20, 14);
+        var (crown, trunk, rock) = PropMeshes();
         for (int i = 0; i < StaticProps; i++)
         {
-            var pose = PropPose(i, out _);
+            var pose = PropWorld(i);
             switch (i % 3)
             {
-                case 0: Add(scene, $"crown {i}", crown, leaves, Matrix4x4.CreateTranslation(0, 1.3f, 0) * pose, true); break;
+                case 0: Add(scene, $"crown {i}", crown, leaves, pose, true); break;
                 case 1: Add(scene, $"trunk {i}", trunk, bark, pose, true); break;
-                default: Add(scene, $"rock {i}", rock, stone, Matrix4x4.CreateScale(1f, 0.6f, 1f) * pose, true); break;
+                default: Add(scene, $"rock {i}", rock, stone, pose, true); break;
             }
         }
 
         var paint = new Material("bench paint", ShaderKind.VertexColor);
         paint.SetFloat("_Glossiness", 0.5f);
-        var ball = Shapes.Sphere(0.9f, new Color(0.85f, 0.3f, 0.2f), 24, 16);
+        var ball = MoverMesh();
         for (int i = 0; i < MovingObjects; i++)
         {
             var o = Add(scene, $"mover {i}", ball, paint, MovingPose(i, 0), false);
@@ -105,7 +125,7 @@ public static class RenderBenchScene
         private float t;
         public override void OnFrame()
         {
-            t += Time.UnscaledDelta;
+            t += FrameStep;
             var (pos, target) = CameraAt(t);
             Transform.Position = pos;
             Transform.LookAt(target);
@@ -118,7 +138,7 @@ public static class RenderBenchScene
         public int Index;
         public override void OnFrame()
         {
-            t += Time.UnscaledDelta;
+            t += FrameStep;
             Matrix4x4.Decompose(MovingPose(Index, t), out _, out var r, out var p);
             Transform.SetPositionAndRotation(p, r);
         }

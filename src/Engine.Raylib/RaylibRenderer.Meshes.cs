@@ -21,6 +21,8 @@ public sealed partial class RaylibRenderer
         public MaterialTag(RaylibRenderer owner, int id) { Owner = owner; Id = id; }
         public RaylibRenderer Owner { get; }
         public int Id { get; }
+        /// <summary>The material version whose textures were last made sure of (see <see cref="Prepare"/>).</summary>
+        public int PreparedVersion = int.MinValue;
     }
 
     // Delegates made once: Array.Sort with an IComparer wraps it in a new delegate on every call.
@@ -46,9 +48,12 @@ public sealed partial class RaylibRenderer
         for (int i = 0; i < batches.Count; i++)
         {
             var b = batches[i];
+            // uploaded (or refreshed) even when out of view, so nothing is uploaded mid-run when it first comes into view
+            var g = gpu.Get(b.Mesh);
+            Prepare(b.Material);
             if (!frustum.Intersects(b.Min, b.Max)) { ObjectsCulled += b.Renderers; continue; }
             ObjectsDrawn += b.Renderers;
-            Add(gpu.Get(b.Mesh), b.Material, b.World, (b.Min + b.Max) * 0.5f, camPos);
+            Add(g, b.Material, b.World, (b.Min + b.Max) * 0.5f, camPos);
         }
 
         var renderers = reg.Renderers;
@@ -60,11 +65,13 @@ public sealed partial class RaylibRenderer
             var mesh = r.Mesh;
             var mat = r.Material;
             if (mesh == null || mat == null || mesh.VertexCount == 0) continue;
+            var gm = gpu.Get(mesh);
+            Prepare(mat);
             var world = DrawnPose(i, r);
             Frustum.TransformBounds(mesh.BoundsMin, mesh.BoundsMax, world, out var mn, out var mx);
             if (!frustum.Intersects(mn, mx)) { ObjectsCulled++; continue; }
             ObjectsDrawn++;
-            Add(gpu.Get(mesh), mat, world, (mn + mx) * 0.5f, camPos);
+            Add(gm, mat, world, (mn + mx) * 0.5f, camPos);
         }
 
         opaque.AsSpan(0, opaqueCount).Sort(byMaterial);
@@ -106,6 +113,18 @@ public sealed partial class RaylibRenderer
         ref int n = ref mat.Transparent ? ref transparentCount : ref opaqueCount;
         if (n == list.Length) Array.Resize(ref list, n * 2);
         list[n++] = new DrawItem { Gpu = g, Material = mat, World = world, Key = Tag(mat).Id, Distance = Vector3.DistanceSquared(centre, camPos) };
+    }
+
+    /// <summary>Uploads a material's textures the first time it is met, seen or not (a texture repainted later is
+    /// uploaded again when next drawn).</summary>
+    private void Prepare(Material m)
+    {
+        var tag = Tag(m);
+        if (tag.PreparedVersion == m.Version) return;
+        tag.PreparedVersion = m.Version;
+        if (m.Shader == ShaderKind.VertexColor) return;
+        if (m.MainTexture is Texture main) gpu.Get(main);
+        if (m.GetTexture("_DecalTex") is Texture decal) gpu.Get(decal);
     }
 
     private MaterialTag Tag(Material m)

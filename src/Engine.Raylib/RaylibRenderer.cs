@@ -58,6 +58,8 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     public int StaticRebuilds => statics.Rebuilds;
     public int Uploads => gpu.Uploads;
     public int RenderTargetsMade => effects.TargetsMade;
+    /// <summary>Image copies made by image effects since the window opened.</summary>
+    public int EffectCopies => effects.Copies;
     /// <summary>Stopwatch ticks spent in the last <see cref="Draw"/> (CPU submit time; the swap is not in it).</summary>
     public long LastSubmitTicks { get; private set; }
     public int Width { get; private set; }

@@ -5,19 +5,11 @@ namespace TrailQuad.Engine;
 public static partial class MeshBuilder
 {
     /// <summary>
-    /// Appends <paramref name="source"/> moved by <paramref name="transform"/>, optionally tinted. Unlike
-    /// <see cref="Mesh.Append"/> a mirroring transform (negative determinant) keeps the faces pointing outward.
+    /// Appends <paramref name="source"/> moved by <paramref name="transform"/>, optionally tinted (as
+    /// <see cref="Mesh.Append"/>, which keeps faces outward and normals true under mirroring and uneven scale).
     /// </summary>
-    public static void AppendTransformed(Mesh target, Mesh source, Matrix4x4 transform, Color? tint = null)
-    {
-        int start = target.Indices.Count;
+    public static void AppendTransformed(Mesh target, Mesh source, Matrix4x4 transform, Color? tint = null) =>
         target.Append(source, transform, tint);
-        if (transform.GetDeterminant() < 0)
-        {
-            var idx = target.Indices;
-            for (int i = start; i + 2 < idx.Count; i += 3) (idx[i + 1], idx[i + 2]) = (idx[i + 2], idx[i + 1]);
-        }
-    }
 
     /// <summary>A new mesh: <paramref name="source"/> moved by <paramref name="transform"/>.</summary>
     public static Mesh Transformed(Mesh source, Matrix4x4 transform, Color? tint = null, string? name = null)

@@ -53,20 +53,33 @@ public sealed class Mesh
     public void AddTriangle(int a, int b, int c) { Indices.Add(a); Indices.Add(b); Indices.Add(c); }
 
     /// <summary>Appends <paramref name="other"/> moved by <paramref name="transform"/> (used to merge static scenery).</summary>
+    /// <remarks>
+    /// Normals go through the inverse transpose, so a squashed or stretched part keeps normals square to its surface;
+    /// a mirroring transform (negative determinant) has its triangles' winding turned so they still face outward.
+    /// </remarks>
     public void Append(Mesh other, Matrix4x4 transform, Color? tint = null)
     {
         int baseIndex = Positions.Count;
+        var linear = transform with { M41 = 0, M42 = 0, M43 = 0 };
+        var normalMatrix = Matrix4x4.Invert(linear, out var inv) ? Matrix4x4.Transpose(inv) : linear;
+        bool mirrored = linear.GetDeterminant() < 0f;
         for (int i = 0; i < other.Positions.Count; i++)
         {
             Positions.Add(Vector3.Transform(other.Positions[i], transform));
             var n = i < other.Normals.Count ? other.Normals[i] : Vector3.UnitY;
-            var tn = Vector3.TransformNormal(n, transform);
+            var tn = Vector3.TransformNormal(n, normalMatrix);
             Normals.Add(tn.LengthSquared() > 1e-12f ? Vector3.Normalize(tn) : Vector3.UnitY);
             UVs.Add(i < other.UVs.Count ? other.UVs[i] : Vector2.Zero);
             var c = i < other.Colors.Count ? other.Colors[i] : Color.White;
             Colors.Add(tint is Color t ? c * t : c);
         }
-        foreach (var idx in other.Indices) Indices.Add(baseIndex + idx);
+        var src = other.Indices;
+        for (int i = 0; i + 2 < src.Count; i += 3)
+        {
+            Indices.Add(baseIndex + src[i]);
+            Indices.Add(baseIndex + src[mirrored ? i + 2 : i + 1]);
+            Indices.Add(baseIndex + src[mirrored ? i + 1 : i + 2]);
+        }
     }
 
     /// <summary>Fills in missing normals, UVs and colours so every list has one entry per vertex.</summary>

@@ -1,0 +1,157 @@
+using System.Runtime.CompilerServices;
+using TrailQuad.Engine;
+using TrailQuad.Engine.Raylib;
+
+namespace TrailQuad.Window.Tests;
+
+/// <summary>
+/// The fixed test scene drawn in a real window and read back: pixel facts about the sky, lighting, fog, the handedness
+/// of the world and the two image-effect shaders. Needs a display (CI runs them under xvfb-run).
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class RenderTests
+{
+    private readonly WindowThread window;
+
+    private int pictures;
+
+    public RenderTests(WindowThread window) { this.window = window; }
+
+    /// <summary>Builds the test scene, lets <paramref name="setUp"/> change it, runs two frames and reads the picture.</summary>
+    private Texture Draw(Action<TestScene>? setUp = null, [CallerMemberName] string test = "") => Draw(out _, setUp, test);
+
+    private Texture Draw(out TestScene scene, Action<TestScene>? setUp = null, [CallerMemberName] string test = "")
+    {
+        TestScene? made = null;
+        var pic = window.Run(host =>
+        {
+            using var runtime = new Runtime(new RuntimeOptions { Log = window.Log, RethrowErrors = true });
+            made = new TestScene(runtime);
+            setUp?.Invoke(made);
+            host.RunFrames(runtime, 2);
+            return host.Capture(runtime);
+        });
+        scene = made!;
+        PictureFiles.Keep(pic, $"{test}-{++pictures}");
+        return pic;
+    }
+
+    [WindowFact]
+    public void The_top_of_the_picture_is_the_sky_colour_the_material_sets()
+    {
+        var pic = Draw(out var scene);
+        for (int x = 20; x < WindowThread.Width; x += 70)
+            Picture.Near(scene.ExpectedSkyAtTop(x), pic.GetPixel(x, 0), 0.02f, $"sky at ({x}, 0)");
+        Assert.True(pic.GetPixel(160, 0).B > pic.GetPixel(160, 0).R + 0.3f, "the top of the sky is blue");
+    }
+
+    [WindowFact]
+    public void The_sunlit_face_is_brighter_than_the_shadowed_one_until_the_sun_is_switched_off()
+    {
+        var lit = Draw(out var scene);
+        var dark = Draw(s => s.Sun.Enabled = false);
+        float sunny = Picture.Luma(Picture.At(lit, scene.LitFace)), shade = Picture.Luma(Picture.At(lit, scene.ShadowedFace));
+        Assert.True(sunny > shade + 0.2f, $"lit face {sunny:0.00} vs shadowed {shade:0.00}");
+        // ambient only: 0.7 grey x 0.25 ambient, a little more from above
+        Assert.InRange(shade, 0.12f, 0.22f);
+        float off = Picture.Luma(Picture.At(dark, scene.LitFace));
+        Assert.InRange(off, shade - 0.02f, shade + 0.02f);
+    }
+
+    [WindowFact]
+    public void A_marker_at_plus_X_shows_on_the_right_half_only()
+    {
+        var (left, right) = Picture.RedPixels(Draw());
+        Assert.True(right > 200, $"{right} red pixels on the right");
+        Assert.Equal(0, left);
+    }
+
+    [WindowFact]
+    public void Beyond_the_fog_end_a_white_box_has_the_fog_colour()
+    {
+        var pic = Draw(out var scene);
+        Picture.Near(TestScene.FogColor, Picture.At(pic, scene.FarFace), 0.02f, "far box");
+    }
+
+    [WindowFact]
+    public void One_change_to_a_shared_material_shows_on_every_mesh_using_it()
+    {
+        // box and marker share one material; tinting it takes most of the red out of both and keeps their green
+        var before = Draw(out var scene, s => s.Marker.Material = s.Grey);
+        var after = Draw(s => { s.Marker.Material = s.Grey; s.Grey.Color = new Color(0.2f, 1f, 0.2f); });
+        foreach (var p in new[] { scene.LitFace, scene.MarkerFace })
+        {
+            Color was = Picture.At(before, p), now = Picture.At(after, p);
+            Assert.True(now.R < was.R * 0.35f && now.G > was.G * 0.8f - 0.01f, $"at {p}: {was} before, {now} after");
+        }
+    }
+
+    [WindowFact]
+    public void Two_blur_passes_lower_the_edge_contrast_and_keep_the_picture()
+    {
+        var sharp = Draw();
+        var soft = Draw(s => s.Camera.Object.Add<TwoPassBlur>());
+        double a = Picture.EdgeContrast(sharp), b = Picture.EdgeContrast(soft);
+        Assert.True(b < a * 0.8, $"edge contrast {a:0} sharp, {b:0} blurred");
+        // still the same picture: the sky at the top is unchanged by a blur
+        Picture.Near(sharp.GetPixel(160, 2), soft.GetPixel(160, 2), 0.02f, "sky after blur");
+    }
+
+    [WindowFact]
+    public void Saturation_zero_gives_a_grey_picture_and_one_leaves_it_coloured()
+    {
+        var grey = Draw(s => s.Camera.Object.Add<Desaturate>().Amount = 0f);
+        Assert.True(Picture.MaxChroma(grey) <= 2.5f / 255f, $"largest channel gap {Picture.MaxChroma(grey) * 255:0} / 255");
+        var full = Draw(s => s.Camera.Object.Add<Desaturate>().Amount = 1f);
+        Assert.True(Picture.RedPixels(full).right > 200);
+    }
+
+    [WindowFact]
+    public void Effects_chain_in_component_order_and_a_switched_off_one_costs_nothing()
+    {
+        // blur then grey, versus a switched-off blur then grey: both grey, only the first softened
+        var chained = Draw(s => { s.Camera.Object.Add<TwoPassBlur>(); s.Camera.Object.Add<Desaturate>().Amount = 0f; });
+        int copiesBefore = 0, copiesAfter = 0;
+        var skipped = window.Run(host =>
+        {
+            using var runtime = new Runtime(new RuntimeOptions { Log = window.Log, RethrowErrors = true });
+            var s = new TestScene(runtime);
+            s.Camera.Object.Add<TwoPassBlur>().Enabled = false;
+            s.Camera.Object.Add<Desaturate>().Amount = 0f;
+            host.RunFrames(runtime, 2);
+            copiesBefore = host.Renderer.EffectCopies;
+            host.RunFrames(runtime, 1);
+            copiesAfter = host.Renderer.EffectCopies;
+            return host.Capture(runtime);
+        });
+        Assert.Equal(1, copiesAfter - copiesBefore);   // the grey pass only
+        Assert.True(Picture.MaxChroma(chained) <= 2.5f / 255f);
+        Assert.True(Picture.EdgeContrast(chained) < Picture.EdgeContrast(skipped) * 0.8);
+    }
+
+    private sealed class TwoPassBlur : Behaviour, IImageEffect
+    {
+        private readonly Material blur = new("blur", ShaderKind.Blur);
+
+        public void OnRenderImage(RenderImage source, RenderImage destination, ImageOps ops)
+        {
+            blur.SetFloat("_BlurSize", 2f);
+            var mid = ops.GetTemporary(source.Width, source.Height);
+            ops.Copy(source, mid, blur);        // across
+            ops.Copy(mid, destination, blur);   // down
+            ops.Release(mid);
+        }
+    }
+
+    private sealed class Desaturate : Behaviour, IImageEffect
+    {
+        private readonly Material saturation = new("saturation", ShaderKind.Saturation);
+        public float Amount { get; set; }
+
+        public void OnRenderImage(RenderImage source, RenderImage destination, ImageOps ops)
+        {
+            saturation.SetFloat("_Saturation", Amount);
+            ops.Copy(source, destination, saturation);
+        }
+    }
+}
