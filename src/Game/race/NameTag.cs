@@ -15,7 +15,6 @@ public sealed class NameTag : Behaviour
     public SceneObject? Owner;
     /// <summary>The name shown: no tag while it is empty.</summary>
     public Label? Name;
-    public SceneObject? Visual;
     public Canvas? Canvas;
     public float MaxDistance = 70f;
     /// <summary>Distance at which the tag shows at full size.</summary>
@@ -46,7 +45,8 @@ public sealed class NameTag : Behaviour
                 Transform.LocalScale = new Vector3(s, s, 1f);
             }
         }
-        if (Visual != null && Visual.Active != show) Visual.Active = show;
+        // Hidden by size, not by switching off: the name's own label keeps being refreshed meanwhile.
+        if (!show) Transform.LocalScale = Vector3.Zero;
     }
 
     /// <summary>The countdown camera that is on, else the race camera.</summary>

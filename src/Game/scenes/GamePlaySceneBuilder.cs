@@ -204,7 +204,7 @@ public static class GamePlaySceneBuilder
             label.ShrinkToFit = true;
             label.Wrap = false;
             var tag = holder.Add<NameTag>();
-            tag.Card = card.Transform; tag.Visual = plate.Object; tag.Canvas = canvas; tag.Owner = vehicle.Object; tag.Name = label;
+            tag.Card = card.Transform; tag.Canvas = canvas; tag.Owner = vehicle.Object; tag.Name = label;
             return label;
         }
         int atv = 0;

@@ -1,0 +1,120 @@
+using TrailQuad.Engine;
+using TrailQuad.Game;
+
+namespace TrailQuad.Game.Tests.Race;
+
+/// <summary>An ordinary race from the scene's creation to the release: stored choices, versus roll, countdown.</summary>
+public class RaceStartTests
+{
+    private static RaceRun Race(int atv = 0, int level = 0, int seed = 1) =>
+        new(new Dictionary<string, int> { [StoredKeys.Training] = 1, [StoredKeys.SelectedATV] = atv, [StoredKeys.SelectedLevel] = level },
+            seed: seed, firstScene: GamePlaySceneBuilder.Name);
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(4, 9)]
+    [InlineData(10, 19)]
+    public void Only_the_stored_atv_and_level_are_active_and_the_atvs_sit_on_that_level_grid(int atv, int level)
+    {
+        using var run = Race(atv, level);
+        run.Run(0.1);
+        var gc = run.Gc;
+        for (int i = 0; i < gc.PlayerCars.Length; i++) Assert.Equal(i == atv, gc.PlayerCars[i].Object.ActiveInScene);
+        for (int i = 0; i < gc.Levels.Count; i++) Assert.Equal(i == level, gc.Levels[i].ActiveInScene);
+        Assert.Same(gc.PlayerCars[atv], gc.carcontroller);
+        Assert.Equal("Player", gc.carcontroller!.Object.Tag);
+        Assert.Equal("AI", gc.AICarcontroller!.Object.Tag);
+        var grid = GamePlaySceneBuilder.Level(level).StartGrid;
+        Assert.True(System.Numerics.Vector3.Distance(grid[0].Position, gc.carcontroller.Transform.Position) < 1.5f);
+        Assert.True(System.Numerics.Vector3.Distance(grid[1].Position, gc.AICarcontroller.Transform.Position) < 1.5f);
+        Assert.Same(gc.aiwaypointholders[level], gc.AICarcontroller.Route);
+    }
+
+    [Fact]
+    public void The_roll_ticks_twenty_times_settles_at_two_seconds_on_one_of_the_first_nineteen_then_flares_and_closes()
+    {
+        using var run = Race();
+        run.Runtime.Audio.Played = new List<AudioClip>();
+        var gc = run.Gc;
+        var shown = new List<string>();
+        run.RunUntil(() =>
+        {
+            var name = gc.ainame?.Text ?? "";
+            if (name.Length > 0 && (shown.Count == 0 || shown[^1] != name)) shown.Add(name);
+            return run.Runtime.Time.Now >= 1.95f;
+        }, 3);
+        var tick = GameArt.Shared.Sounds.RollTick;
+        Assert.Equal(20, run.Runtime.Audio.Played.Count(c => c == tick));
+        Assert.Equal(20, shown.Count);
+        Assert.True(gc.VersusUI!.ActiveInScene);
+
+        run.Run(0.1);   // 2.05 s: settled
+        var settled = gc.aIProfiles[run.Store.GetInt(StoredKeys.RandomAiProfile)];
+        Assert.Contains(settled.name, shown.Take(19));
+        Assert.Equal(settled.name, gc.ainame!.Text);
+        Assert.Equal(settled.name, gc.aiplayername!.Text);
+        Assert.Same(settled.Aiphoto, gc.aiphoto_radar!.Sprite);
+        Assert.False(gc.Flare!.ActiveInScene);
+        run.Run(0.5);   // 2.55 s
+        Assert.True(gc.Flare.ActiveInScene);
+        Assert.True(gc.VersusUI.ActiveInScene);
+        run.Run(0.5);   // 3.05 s
+        Assert.False(gc.VersusUI.ActiveInScene);
+    }
+
+    [Fact]
+    public void The_countdown_shows_three_two_one_go_with_its_cameras_and_sounds_and_releases_both_vehicles_at_five_point_four_seconds()
+    {
+        using var run = Race();
+        run.Runtime.Audio.Played = new List<AudioClip>();
+        var gc = run.Gc;
+        var sounds = GameArt.Shared.Sounds;
+        run.RunUntil(() => run.Runtime.Time.Now >= 3.0f, 4);   // the versus screen closes: the countdown begins
+        var expected = new[] { sounds.Countdown3, sounds.Countdown2, sounds.Countdown1, sounds.Go };
+        for (int i = 0; i < 4; i++)
+        {
+            run.Run(i == 0 ? 0.05 : 0.9);
+            Assert.False(gc.racecountdown[i].ActiveInScene);
+            run.Run(0.1);   // 0.1 s, 1.1 s, 2.1 s, 3.1 s into the countdown
+            for (int k = 0; k < 4; k++) Assert.Equal(k == i, gc.racecountdown[k].ActiveInScene);
+            for (int k = 0; k < 3; k++) Assert.Equal(k == i, gc.Cams[k].ActiveInScene);
+            Assert.Same(expected[i], run.Runtime.Audio.Played[^1]);
+            Assert.False(gc.carcontroller!.Enabled);
+            Assert.False(gc.AICarcontroller!.Enabled);
+        }
+        run.Run(2.2);    // 5.35 s into the countdown
+        Assert.False(gc.carcontroller!.Enabled);
+        Assert.False(gc.IsTimerRunning);
+        Assert.Equal("00:00:000", gc.timerTexts[0].Text);
+        run.Run(0.1);    // 5.45 s
+        Assert.True(gc.carcontroller.Enabled);
+        Assert.True(gc.AICarcontroller!.Enabled);
+        Assert.True(gc.IsTimerRunning);
+        Assert.InRange(gc.ElapsedTime, 0.01f, 0.1f);
+        Assert.All(gc.racecountdown, o => Assert.False(o.ActiveInScene));
+        Assert.All(gc.Cams, o => Assert.False(o.ActiveInScene));
+        Assert.True(gc.PlayerControls!.ActiveInScene);
+        run.Run(1.0);
+        Assert.Equal(GameController.FormatTimeForTests(gc.ElapsedTime), gc.timerTexts[0].Text);
+    }
+
+    [Theory]
+    [InlineData(20, 99)]
+    [InlineData(5, 5)]
+    public void Random_unique_numbers_are_distinct_and_in_range(int count, int range)
+    {
+        using var run = Race();
+        var numbers = run.Gc.GetRandomUniqueNumbers(count, range)!;
+        Assert.Equal(count, numbers.Count);
+        Assert.Equal(count, numbers.Distinct().Count());
+        Assert.All(numbers, n => Assert.InRange(n, 0, range - 1));
+    }
+
+    [Fact]
+    public void More_random_numbers_than_the_range_holds_is_refused_with_an_error()
+    {
+        using var run = Race();
+        Assert.Null(run.Gc.GetRandomUniqueNumbers(6, 5));
+        Assert.True(run.Runtime.Log.Contains("Count cannot be greater than the range.", LogLevel.Error));
+    }
+}
