@@ -60,6 +60,15 @@ public sealed class Autoplay : Behaviour
         }
         if (clickFrames > 0 && --clickFrames == 0) fingers.Lift(ClickFinger);
 
+        // An advert on screen takes all input: close it once its close control shows, as a player would.
+        if (TrailQuad.Ads.AdService.IsShowingAdvert)
+        {
+            ReleaseDriving();
+            var card = Scene.Find(TrailQuad.Ads.AdvertCardPresenter.CanvasName);
+            if (card != null) PressAfter(card, TrailQuad.Ads.AdvertCardPresenter.CloseName, 0.5f);
+            return;
+        }
+
         if (Visible(gc.LevelCompleteUI) || Visible(gc.LevelFailedUI))
         {
             ReleaseDriving();
