@@ -30,7 +30,11 @@ public sealed class Autoplay : Behaviour
 
     public int RacesFinished { get; private set; }
     public int RacesWon { get; private set; }
-    public bool Finished => racesWanted is int n && RacesFinished >= n;
+    /// <summary>The wanted races are played and the last result has been on show for a moment (as long as the bot reads a result before pressing on).</summary>
+    public bool Finished => racesWanted is int n && RacesFinished >= n && resultSeen >= ResultReadSeconds;
+
+    private const float ResultReadSeconds = 2.5f;
+    private float resultSeen;
 
     public static Autoplay Start(Runtime runtime, int? races)
     {
@@ -76,12 +80,14 @@ public sealed class Autoplay : Behaviour
             if (!resultCounted)
             {
                 resultCounted = true;
+                resultSeen = 0f;
                 RacesFinished++;
                 if (won) RacesWon++;
                 Log.Info(string.Create(CultureInfo.InvariantCulture,
                     $"Autoplay: race {RacesFinished} {(won ? "won" : "lost")} in {gc.timerTexts.FirstOrDefault()?.Text ?? "?"} on level {Store.GetInt(StoredKeys.SelectedLevel)} with ATV {Store.GetInt(StoredKeys.SelectedATV)}; coins {Store.GetInt(StoredKeys.TotalCoins)}."));
             }
-            if (Finished) return;
+            resultSeen = resultCounted ? resultSeen + Time.UnscaledDelta : 0f;
+            if (racesWanted is int wanted && RacesFinished >= wanted) return;
             PressAfter(won ? gc.LevelCompleteUI! : gc.LevelFailedUI!, RaceNames.Retry, 2.5f);
             return;
         }
