@@ -10,6 +10,8 @@ public sealed class PauseKeys : Behaviour
     public override void OnFrame()
     {
         if (!(Input.WentDown(Key.Escape) || Input.WentDown(PadButton.Start))) return;
+        // An advert on screen has all input; Esc there is the card's business.
+        if (TrailQuad.Ads.AdService.IsShowingAdvert) return;
         var gc = GameController.gc;
         if (gc == null) return;
         if (gc.IsPaused)
