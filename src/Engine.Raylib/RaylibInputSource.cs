@@ -60,8 +60,12 @@ public sealed class RaylibInputSource : IInputSource
         for (int c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed()) input.AddTypedChar(c);
 
         var mouse = RL.GetMousePosition();
-        bool left = RL.IsMouseButtonDown(RMouse.Left);
-        input.SetMouse(mouse, left, RL.IsMouseButtonDown(RMouse.Right), RL.IsMouseButtonDown(RMouse.Middle), RL.GetMouseWheelMove());
+        // A click quicker than a frame (press and release between two polls) still counts as down for this frame,
+        // so the UI sees it go down and, next frame, up: a click.
+        bool left = RL.IsMouseButtonDown(RMouse.Left) || RL.IsMouseButtonPressed(RMouse.Left);
+        bool right = RL.IsMouseButtonDown(RMouse.Right) || RL.IsMouseButtonPressed(RMouse.Right);
+        bool middle = RL.IsMouseButtonDown(RMouse.Middle) || RL.IsMouseButtonPressed(RMouse.Middle);
+        input.SetMouse(mouse, left, right, middle, RL.GetMouseWheelMove());
 
         int touches = Math.Min(RL.GetTouchPointCount(), touchBuffer.Length);
         if (touches > 0)
