@@ -132,10 +132,13 @@ public sealed class SceneObject
     /// <summary>The first child (any depth) with this name, or null.</summary>
     public SceneObject? FindChild(string name)
     {
-        foreach (var c in Transform.Children)
+        // By index: a foreach over the read-only list would allocate an enumerator at every level.
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            if (c.Object.Name == name) return c.Object;
-            var deep = c.Object.FindChild(name);
+            var c = children[i].Object;
+            if (c.Name == name) return c;
+            var deep = c.FindChild(name);
             if (deep != null) return deep;
         }
         return null;
