@@ -91,6 +91,7 @@ public static class GamePlaySceneBuilder
         var blur = new Material("Results Blur", ShaderKind.Blur);
         blur.SetFloat("_BlurSize", 2.5f);
         gc.sbe.blurMaterial = blur;
+        gc.sbe.Enabled = false;   // the results screens switch it on
         for (int i = 0; i < 3; i++)
         {
             var c = scene.Create("Countdown Camera " + (i + 1));
