@@ -18,6 +18,7 @@ public class TrainingRunTests
         Assert.True(gc.TutorialUI!.ActiveInScene);
         Assert.False(gc.GamePlayUI!.ActiveInScene);
         Assert.False(gc.AICarcontroller!.Object.ActiveInScene);
+        Assert.False(gc.sbe!.Enabled);   // the picture is sharp: the blur is for the results
         Assert.False(gc.Taptoacceltext!.ActiveInScene);
         run.Run(0.95);
         Assert.False(gc.Taptoacceltext.ActiveInScene);
