@@ -44,6 +44,20 @@ public class FocusTests
     }
 
     [Fact]
+    public void A_button_kept_out_of_navigation_is_never_focused_or_pressed_by_keys()
+    {
+        var clicks = new List<string>();
+        using var ui = Grid(clicks, (s, c) =>
+        {
+            foreach (var b in s.Roots[0].Transform.Children.Select(t => t.Object.Find<Button>()!)) b.Navigable = false;
+        });
+        ui.Tap(Key.Right);
+        ui.Tap(Key.Enter);
+        Assert.Equal("none", FocusName(ui));
+        Assert.Empty(clicks);
+    }
+
+    [Fact]
     public void Enter_and_gamepad_A_press_the_focused_button_and_the_dpad_moves()
     {
         var clicks = new List<string>();

@@ -59,6 +59,12 @@ public sealed class Button : Behaviour, IPointerEnterHandler, IPointerExitHandle
         }
     }
 
+    /// <summary>
+    /// Whether keyboard and gamepad focus can move to this button (default yes). Off for buttons with keys of their
+    /// own on a screen where the arrow keys do something else (a race HUD's pause button: Esc; the arrows drive).
+    /// </summary>
+    public bool Navigable { get; set; } = true;
+
     /// <summary>True while the keyboard or gamepad focus is on this button.</summary>
     public bool HasFocus => focused;
 

@@ -180,7 +180,7 @@ public sealed partial class UiSystem
             if (top != null && !ReferenceEquals(n.Canvas, top)) break;
             if (!n.Object.ActiveInScene) continue;
             Component? c = null;
-            if (n.Button != null && n.Button.CanClick) c = n.Button;
+            if (n.Button != null && n.Button.CanClick && n.Button.Navigable) c = n.Button;
             else if (n.TextField != null && n.TextField.CanEdit) c = n.TextField;
             if (c == null || n.Box.Width <= 0 || n.Box.Height <= 0) continue;
             top = n.Canvas;

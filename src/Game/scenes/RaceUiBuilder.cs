@@ -82,6 +82,7 @@ internal sealed class RaceUiBuilder
 
         // Pause, top right; Esc and a gamepad's Start press it too.
         var pause = RoundButton(root, RaceNames.Pause, UiIcon.Pause, new Vector2(1, 0), new Vector2(-40, 36), 120, look.ButtonBlue);
+        pause.Navigable = false;   // Esc and Start press it; the arrow keys drive
         pause.AddListener(gc.PauseMenuEnable);
         root.Add<PauseKeys>().PauseButton = pause;
 
