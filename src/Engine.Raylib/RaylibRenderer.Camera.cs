@@ -29,7 +29,8 @@ public sealed partial class RaylibRenderer
         {
             case CameraClear.Sky:
                 RL.ClearBackground(Lh.ToRaylib((settings.Fog ? settings.FogColor : cam.ClearColor).WithAlpha(1f)));
-                if (settings.Sky != null) DrawSky(settings.Sky, cam, aspect);
+                // The sky is drawn after the opaque meshes, only where they left the far plane showing
+                // (on a software rasteriser a full-screen sky under the terrain costs as much as the terrain).
                 break;
             case CameraClear.Color:
                 RL.ClearBackground(Lh.ToRaylib(cam.ClearColor.WithAlpha(1f)));
@@ -43,7 +44,7 @@ public sealed partial class RaylibRenderer
         SetFrameUniforms(unlit, settings, camPos);
 
         Lh.Begin3D(view, proj);
-        DrawMeshes(reg, frustum, camPos);
+        DrawMeshes(reg, frustum, camPos, cam.Clear == CameraClear.Sky ? settings.Sky : null, cam, aspect);
         DrawParticles(reg, settings, cam, camPos);
         Lh.End3D();
     }
@@ -98,6 +99,11 @@ public sealed partial class RaylibRenderer
         p.Set(p.CameraPos, camPos);
     }
 
+    /// <summary>
+    /// The sky on a camera-facing quad just inside the far plane, drawn with the depth test after the opaque meshes
+    /// (so only the pixels they left are shaded) and without writing depth. The shader works from each pixel's
+    /// position on the screen, so the quad only has to cover the view.
+    /// </summary>
     private void DrawSky(Material m, Camera cam, float aspect)
     {
         var rot = cam.Transform.Rotation;
@@ -106,12 +112,16 @@ public sealed partial class RaylibRenderer
             : haveSun ? sunToward : new Vector3(0.35f, 0.55f, 0.75f);
         if (toward.LengthSquared() < 1e-8f) toward = Vector3.UnitY;
         float sunSize = m.GetFloat("_SunSize", 1.6f);
+        var right = Vector3.Transform(Vector3.UnitX, rot);
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+        var fwd = Vector3.Transform(Vector3.UnitZ, rot);
 
+        Rlgl.DrawRenderBatchActive();
         RL.BeginShaderMode(sky.Shader);
         sky.Set(sky.Screen, new Vector2(Width, Height));
-        sky.Set(sky.CamRight, Vector3.Transform(Vector3.UnitX, rot));
-        sky.Set(sky.CamUp, Vector3.Transform(Vector3.UnitY, rot));
-        sky.Set(sky.CamFwd, Vector3.Transform(Vector3.UnitZ, rot));
+        sky.Set(sky.CamRight, right);
+        sky.Set(sky.CamUp, up);
+        sky.Set(sky.CamFwd, fwd);
         sky.Set(sky.Tan, new Vector2(t * aspect, t));
         sky.Set(sky.SkyTop, m.GetColor("_SkyTop", new Color(0.22f, 0.44f, 0.80f)).ToVector3());
         sky.Set(sky.SkyHorizon, m.GetColor("_SkyHorizon", new Color(0.72f, 0.82f, 0.93f)).ToVector3());
@@ -119,8 +129,24 @@ public sealed partial class RaylibRenderer
         sky.Set(sky.SunDir, Vector3.Normalize(toward));
         sky.Set(sky.SunColor, m.GetColor("_SunColor", new Color(1f, 0.93f, 0.78f)).ToVector3());
         sky.Set(sky.SunCos, MathF.Cos(sunSize * Euler.Deg2Rad));
-        RL.DrawRectangle(0, 0, Width, Height, new RColor(255, 255, 255, 255));
+
+        float dist = cam.Far * 0.95f;
+        var centre = cam.Transform.Position + fwd * dist;
+        var hx = right * (dist * t * aspect * 1.2f);
+        var hy = up * (dist * t * 1.2f);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Vertex(centre - hx - hy); Vertex(centre + hx - hy); Vertex(centre + hx + hy);
+        Vertex(centre - hx - hy); Vertex(centre + hx + hy); Vertex(centre - hx + hy);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
         RL.EndShaderMode();
         DrawCalls++;
+
+        static void Vertex(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
 }

@@ -40,7 +40,7 @@ public sealed partial class RaylibRenderer
     private IPoseSource?[] poseSource = Array.Empty<IPoseSource?>();
     private Transform?[] poseTransform = Array.Empty<Transform?>();
 
-    private void DrawMeshes(RenderRegistry reg, in Frustum frustum, Vector3 camPos)
+    private void DrawMeshes(RenderRegistry reg, in Frustum frustum, Vector3 camPos, Material? skyMaterial, Camera cam, float aspect)
     {
         opaqueCount = 0; transparentCount = 0;
 
@@ -82,6 +82,7 @@ public sealed partial class RaylibRenderer
             if (d.Material != bound) { Bind(d.Material); bound = d.Material; }
             Submit(ref d);
         }
+        if (skyMaterial != null) DrawSky(skyMaterial, cam, aspect);
 
         if (transparentCount > 0)
         {
