@@ -31,6 +31,26 @@ public class RaceStartTests
     }
 
     [Fact]
+    public void Only_the_stored_level_is_built_with_the_scene_and_another_is_built_when_first_switched_on()
+    {
+        using var run = Race(level: 6);
+        var levels = run.Gc.Levels.Select(l => l.Find<LevelContent>()!).ToList();
+        for (int i = 0; i < levels.Count; i++) Assert.Equal(i == 6, levels[i].Visual != null);
+        var stored = levels[6].Visual!;
+        Assert.Equal("Ground", stored.Ground.FindChild("Road")!.Tag);
+        Assert.NotNull(stored.Ground.FindChild("Terrain")!.Find<TriangleMeshCollider>());
+        Assert.True(stored.FinishTrigger.Find<Collider>()!.IsTrigger);
+        Assert.Equal(Landscape.Desert, levels[6].Data!.Landscape);
+
+        run.Gc.Levels[6].Active = false;
+        run.Gc.Levels[13].Active = true;
+        Assert.NotNull(levels[13].Visual);
+        Assert.Same(levels[13], LevelContent.Current);
+        Assert.Equal(Landscape.Snow, levels[13].Data!.Landscape);
+        Assert.Same(GameArt.Shared.SkyMaterial(Landscape.Snow), RenderSettings.Of(run.Runtime.Scene).Sky);
+    }
+
+    [Fact]
     public void The_roll_ticks_twenty_times_settles_at_two_seconds_on_one_of_the_first_nineteen_then_flares_and_closes()
     {
         using var run = Race();
