@@ -51,6 +51,21 @@ public class RaceStartTests
     }
 
     [Fact]
+    public void A_hand_edited_store_with_out_of_range_choices_still_starts_a_race_on_the_defaults()
+    {
+        using var run = new RaceRun(new Dictionary<string, int>
+        {
+            [StoredKeys.Training] = 1, [StoredKeys.SelectedATV] = 42, [StoredKeys.SelectedLevel] = -3,
+            [StoredKeys.SelectedCharacter] = 99, [StoredKeys.SelectedProfilepic] = 500,
+        });
+        Assert.True(run.RunUntil(() => GameController.gc != null, 4), "the race scene loads");
+        run.Run(3.5);
+        Assert.Same(run.Gc.PlayerCars[0], run.Gc.carcontroller);
+        Assert.True(run.Gc.Levels[0].ActiveInScene);
+        Assert.Contains(run.Runtime.Log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("SelectedATV") && l.Text.Contains("42"));
+    }
+
+    [Fact]
     public void The_roll_ticks_twenty_times_settles_at_two_seconds_on_one_of_the_first_nineteen_then_flares_and_closes()
     {
         using var run = Race();
