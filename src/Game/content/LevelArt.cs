@@ -15,6 +15,8 @@ public static class LevelArt
     private const float RowStep = 5f;           // metres between corridor rows
     private const float CorridorReach = 22f;    // corridor width beyond the road edge, each side
     private const float FineCell = 12f, CoarseCell = 36f;
+    // Drawn tiles: near the track small enough to cull well, the far ground in fewer, larger pieces.
+    private const float NearTile = 128f, FarTile = 256f;
 
     /// <summary>Builds the level's objects under a new root "Level{index}" (or <paramref name="parent"/>); meshes are built here unless given.</summary>
     public static LevelVisual Build(Scene scene, LevelData data, LevelMeshes? meshes = null, SceneObject? parent = null)
@@ -23,12 +25,13 @@ public static class LevelArt
         var mats = GameArt.Shared.LevelMaterials(data.Landscape);
         var root = scene.Create("Level" + data.Index, parent);
         var ground = scene.Create("Ground", root);
-        StaticRenderer(scene, ground, "Terrain", meshes.Terrain, mats.Terrain);
-        StaticRenderer(scene, ground, "Road", meshes.Road, mats.Road);
+        // The ground objects carry the colliders (whole meshes); what is drawn are their tiles, so the renderer can cull.
+        Tiled(scene, scene.Create("Terrain", ground), meshes.Tiles.Terrain, mats.Terrain);
+        Tiled(scene, scene.Create("Road", ground), meshes.Tiles.Road, mats.Road);
         StaticRenderer(scene, root, "Lines", meshes.Lines, mats.Banner);
-        if (meshes.Scenery.TriangleCount > 0) StaticRenderer(scene, root, "Scenery", meshes.Scenery, mats.Scenery);
-        if (meshes.Foliage.TriangleCount > 0) StaticRenderer(scene, root, "Foliage", meshes.Foliage, mats.Foliage);
-        if (meshes.Rocks.TriangleCount > 0) StaticRenderer(scene, root, "Rocks", meshes.Rocks, mats.Rock);
+        Tiled(scene, scene.Create("Scenery", root), meshes.Tiles.Scenery, mats.Scenery);
+        Tiled(scene, scene.Create("Foliage", root), meshes.Tiles.Foliage, mats.Foliage);
+        Tiled(scene, scene.Create("Rocks", root), meshes.Tiles.Rocks, mats.Rock);
         if (meshes.Water != null && mats.Water != null)
         {
             var w = StaticRenderer(scene, root, "Water", meshes.Water, mats.Water);
@@ -53,6 +56,11 @@ public static class LevelArt
         return new LevelVisual { Root = root, Ground = ground, ObstacleObjects = list, FinishGate = gate, FinishTrigger = trigger, Data = data, Meshes = meshes };
     }
 
+    private static void Tiled(Scene scene, SceneObject parent, IReadOnlyList<Mesh> tiles, Material mat)
+    {
+        foreach (var tile in tiles) StaticRenderer(scene, parent, "Tile", tile, mat);
+    }
+
     private static SceneObject StaticRenderer(Scene scene, SceneObject parent, string name, Mesh mesh, Material mat)
     {
         var o = scene.Create(name, parent);
@@ -65,10 +73,13 @@ public static class LevelArt
     public static LevelMeshes BuildMeshes(LevelData data)
     {
         var (road, corridor) = BuildCorridor(data);
-        var grid = BuildGrid(data);
+        var (fine, coarse) = BuildGrid(data);
         var terrain = new Mesh("Terrain" + data.Index);
         terrain.Append(corridor, Matrix4x4.Identity);
-        terrain.Append(grid, Matrix4x4.Identity);
+        terrain.Append(fine, Matrix4x4.Identity);
+        var near = new Mesh("TerrainNear");
+        near.Append(terrain, Matrix4x4.Identity);
+        terrain.Append(coarse, Matrix4x4.Identity);
         terrain.MarkChanged();
         var collider = new Mesh("GroundCollider" + data.Index);
         collider.Append(terrain, Matrix4x4.Identity);
@@ -84,9 +95,13 @@ public static class LevelArt
             MeshBuilder.PlanarUV(water, Vector3.UnitX, -Vector3.UnitZ, 1 / 24f);
         }
         var (frame, banner) = Gate(data);
+        var terrainTiles = MeshTiles.Split(near, NearTile, "Terrain");
+        terrainTiles.AddRange(MeshTiles.Split(coarse, FarTile, "TerrainFar"));
+        var tiles = new LevelTiles(terrainTiles, MeshTiles.Split(road, NearTile, "Road"), MeshTiles.Split(scenery, NearTile, "Scenery"),
+            MeshTiles.Split(foliage, NearTile, "Foliage"), MeshTiles.Split(rocks, NearTile, "Rocks"));
         return new LevelMeshes
         {
-            Terrain = terrain, Road = road, Scenery = scenery, Foliage = foliage, Rocks = rocks, Water = water,
+            Terrain = terrain, Road = road, Scenery = scenery, Foliage = foliage, Rocks = rocks, Water = water, Tiles = tiles,
             GateFrame = frame, GateBanner = banner, Lines = Lines(data), GroundCollider = collider, Obstacles = obstacles,
         };
     }
@@ -178,7 +193,7 @@ public static class LevelArt
         return Vector3.Normalize(new Vector3(d.HeightAt(x - e, z) - d.HeightAt(x + e, z), 2 * e, d.HeightAt(x, z - e) - d.HeightAt(x, z + e)));
     }
 
-    private static Mesh BuildGrid(LevelData d)
+    private static (Mesh Fine, Mesh Coarse) BuildGrid(LevelData d)
     {
         float hw = d.RoadWidth / 2, reach = hw + CorridorReach;
         var tmin = new Vector2(float.MaxValue); var tmax = new Vector2(float.MinValue);
@@ -223,10 +238,7 @@ public static class LevelArt
                 float px = outerMin.X + (x + 0.5f) * CoarseCell, pz = outerMin.Y + (z + 0.5f) * CoarseCell;
                 return px < innerMin.X || px > innerMax.X || pz < innerMin.Y || pz > innerMax.Y;
             }, "TerrainCoarse");
-        var m = new Mesh("Grid");
-        m.Append(fine, Matrix4x4.Identity);
-        m.Append(coarse, Matrix4x4.Identity);
-        return m;
+        return (fine, coarse);
     }
 
     private static Vector2 Floor(Vector2 v, float c) => new(MathF.Floor(v.X / c) * c, MathF.Floor(v.Y / c) * c);

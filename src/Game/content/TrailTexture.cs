@@ -53,7 +53,7 @@ internal static class TrailTexture
             for (int k = 0; k < 4; k++)
             {
                 float c = k switch { 0 => 0.24f, 1 => 0.35f, 2 => 0.65f, _ => 0.76f };
-                float wander = 0.035f * Fbm(k * 17.3f, v * 4f, 4, seed + 10 + k, 2);
+                float wander = 0.02f * Fbm(k * 17.3f, v * 4f, 4, seed + 10 + k, 2);
                 float w = 0.042f * (1 + 0.35f * Fbm(k * 5.1f + 3, v * 8f, 8, seed + 20 + k, 2));
                 float d = MathF.Abs(u - c - wander) / w;
                 ruts = MathF.Max(ruts, 1 - Smooth(0.55f, 1.15f, d));
@@ -62,7 +62,7 @@ internal static class TrailTexture
             float lanes = MathF.Max(1 - Smooth(0.05f, 0.1f, MathF.Abs(u - 0.295f)), 1 - Smooth(0.05f, 0.1f, MathF.Abs(u - 0.705f)));
 
             var c0 = Color.Lerp(p.Crown, p.Loose, Math.Clamp(0.5f + 0.9f * broad, 0, 1) * 0.45f);
-            c0 = Color.Lerp(c0, Color.Lerp(p.Crown, p.Rut, 0.45f), lanes * 0.5f);
+            c0 = Color.Lerp(c0, Color.Lerp(p.Crown, p.Rut, 0.35f), lanes * 0.45f);
             c0 = Color.Lerp(c0, p.Rut, ruts * 0.85f);
             float shade = 0.92f + 0.16f * streak * (1 - 0.6f * ruts) + 0.06f * grain * (1 - ruts);
 
@@ -107,9 +107,9 @@ internal static class TrailTexture
             float n = Noise.FbmTiled(u, v, 4, seed, 5);
             float warp = Noise.FbmTiled(u, v, 2, seed + 1, 3);
             float strata = 0.5f + 0.5f * MathF.Sin((v * 7f + warp * 1.6f) * 2 * MathF.PI);
-            float fissure = 1 - Smooth(0f, 0.05f, MathF.Abs(Noise.FbmTiled(u, v, 3, seed + 2, 4)));
+            float fissure = (1 - Smooth(0f, 0.035f, MathF.Abs(Noise.FbmTiled(u, v, 2, seed + 2, 3)))) * Smooth(-0.1f, 0.3f, n);
             float lichen = Smooth(0.25f, 0.45f, Noise.FbmTiled(u, v, 6, seed + 3, 3));
-            float k = 0.78f + 0.26f * n + 0.08f * strata - 0.22f * fissure;
+            float k = 0.8f + 0.24f * n + 0.1f * strata - 0.12f * fissure;
             var c = new Color(0.9f * k, 0.9f * k, 0.88f * k);
             return Color.Lerp(c, new Color(0.78f * k, 0.82f * k, 0.7f * k), lichen * 0.35f).WithAlpha(1);
         });
