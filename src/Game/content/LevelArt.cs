@@ -15,6 +15,8 @@ public static class LevelArt
     private const float RowStep = 5f;           // metres between corridor rows
     private const float CorridorReach = 22f;    // corridor width beyond the road edge, each side
     private const float FineCell = 12f, CoarseCell = 36f;
+    // Drawn tiles: near the track small enough to cull well, the far ground in fewer, larger pieces.
+    private const float NearTile = 128f, FarTile = 256f;
 
     /// <summary>Builds the level's objects under a new root "Level{index}" (or <paramref name="parent"/>); meshes are built here unless given.</summary>
     public static LevelVisual Build(Scene scene, LevelData data, LevelMeshes? meshes = null, SceneObject? parent = null)
@@ -23,12 +25,13 @@ public static class LevelArt
         var mats = GameArt.Shared.LevelMaterials(data.Landscape);
         var root = scene.Create("Level" + data.Index, parent);
         var ground = scene.Create("Ground", root);
-        StaticRenderer(scene, ground, "Terrain", meshes.Terrain, mats.Terrain);
-        StaticRenderer(scene, ground, "Road", meshes.Road, mats.Road);
+        // The ground objects carry the colliders (whole meshes); what is drawn are their tiles, so the renderer can cull.
+        Tiled(scene, scene.Create("Terrain", ground), meshes.Tiles.Terrain, mats.Terrain);
+        Tiled(scene, scene.Create("Road", ground), meshes.Tiles.Road, mats.Road);
         StaticRenderer(scene, root, "Lines", meshes.Lines, mats.Banner);
-        if (meshes.Scenery.TriangleCount > 0) StaticRenderer(scene, root, "Scenery", meshes.Scenery, mats.Scenery);
-        if (meshes.Foliage.TriangleCount > 0) StaticRenderer(scene, root, "Foliage", meshes.Foliage, mats.Foliage);
-        if (meshes.Rocks.TriangleCount > 0) StaticRenderer(scene, root, "Rocks", meshes.Rocks, mats.Rock);
+        Tiled(scene, scene.Create("Scenery", root), meshes.Tiles.Scenery, mats.Scenery);
+        Tiled(scene, scene.Create("Foliage", root), meshes.Tiles.Foliage, mats.Foliage);
+        Tiled(scene, scene.Create("Rocks", root), meshes.Tiles.Rocks, mats.Rock);
         if (meshes.Water != null && mats.Water != null)
         {
             var w = StaticRenderer(scene, root, "Water", meshes.Water, mats.Water);
@@ -53,6 +56,11 @@ public static class LevelArt
         return new LevelVisual { Root = root, Ground = ground, ObstacleObjects = list, FinishGate = gate, FinishTrigger = trigger, Data = data, Meshes = meshes };
     }
 
+    private static void Tiled(Scene scene, SceneObject parent, IReadOnlyList<Mesh> tiles, Material mat)
+    {
+        foreach (var tile in tiles) StaticRenderer(scene, parent, "Tile", tile, mat);
+    }
+
     private static SceneObject StaticRenderer(Scene scene, SceneObject parent, string name, Mesh mesh, Material mat)
     {
         var o = scene.Create(name, parent);
@@ -65,10 +73,13 @@ public static class LevelArt
     public static LevelMeshes BuildMeshes(LevelData data)
     {
         var (road, corridor) = BuildCorridor(data);
-        var grid = BuildGrid(data);
+        var (fine, coarse) = BuildGrid(data);
         var terrain = new Mesh("Terrain" + data.Index);
         terrain.Append(corridor, Matrix4x4.Identity);
-        terrain.Append(grid, Matrix4x4.Identity);
+        terrain.Append(fine, Matrix4x4.Identity);
+        var near = new Mesh("TerrainNear");
+        near.Append(terrain, Matrix4x4.Identity);
+        terrain.Append(coarse, Matrix4x4.Identity);
         terrain.MarkChanged();
         var collider = new Mesh("GroundCollider" + data.Index);
         collider.Append(terrain, Matrix4x4.Identity);
@@ -84,9 +95,13 @@ public static class LevelArt
             MeshBuilder.PlanarUV(water, Vector3.UnitX, -Vector3.UnitZ, 1 / 24f);
         }
         var (frame, banner) = Gate(data);
+        var terrainTiles = MeshTiles.Split(near, NearTile, "Terrain");
+        terrainTiles.AddRange(MeshTiles.Split(coarse, FarTile, "TerrainFar"));
+        var tiles = new LevelTiles(terrainTiles, MeshTiles.Split(road, NearTile, "Road"), MeshTiles.Split(scenery, NearTile, "Scenery"),
+            MeshTiles.Split(foliage, NearTile, "Foliage"), MeshTiles.Split(rocks, NearTile, "Rocks"));
         return new LevelMeshes
         {
-            Terrain = terrain, Road = road, Scenery = scenery, Foliage = foliage, Rocks = rocks, Water = water,
+            Terrain = terrain, Road = road, Scenery = scenery, Foliage = foliage, Rocks = rocks, Water = water, Tiles = tiles,
             GateFrame = frame, GateBanner = banner, Lines = Lines(data), GroundCollider = collider, Obstacles = obstacles,
         };
     }
@@ -105,6 +120,8 @@ public static class LevelArt
         if (d.Closed) rows.Add(Row(d, 0, n * d.RoadSpacing));
         else if ((n - 1) % stride != 0) rows.Add(Row(d, n - 1, (n - 1) * d.RoadSpacing));
 
+        // A loop's length is a whole number of texture repeats, so the trail has no seam where the loop closes.
+        float repeat = d.Closed ? d.RoadLength / MathF.Max(1, MathF.Round(d.RoadLength / TrailTexture.RoadRepeat)) : TrailTexture.RoadRepeat;
         var road = new Mesh("Road" + d.Index);
         var corr = new Mesh("Corridor" + d.Index);
         int rc = roadLat.Length, cc = lateral.Length;
@@ -115,7 +132,7 @@ public static class LevelArt
                 var q = p + r * o;
                 // A slight crown sheds water and catches the light.
                 q.Y += 0.05f * (1 - (o / hw) * (o / hw));
-                road.AddVertex(q, nrm, new Vector2((o + hw) / (2 * hw), s / 8f), Color.White);
+                road.AddVertex(q, nrm, new Vector2((o + hw) / (2 * hw), s / repeat), RoadTint(d, q, o, hw));
             }
             foreach (float o in lateral)
             {
@@ -145,6 +162,19 @@ public static class LevelArt
         return (road, corr);
     }
 
+    /// <summary>
+    /// A broad, slow variation over the trail (drier and damper stretches) so its texture does not visibly repeat
+    /// down the road; white at the edges, where the trail must match the verge.
+    /// </summary>
+    private static Color RoadTint(LevelData d, Vector3 q, float lateral, float hw)
+    {
+        if (MathF.Abs(MathF.Abs(lateral) - hw) < 1e-3f) return Color.White;
+        float n = Noise.Fbm(q.X / 30f, q.Z / 30f, d.Seed + 31, 3);
+        float damp = Smooth(0.05f, 0.35f, Noise.Fbm(q.X / 55f + 7, q.Z / 55f, d.Seed + 32, 2));
+        float k = 0.97f + 0.09f * n - 0.1f * damp;
+        return new Color(k, k * (1 - 0.01f * damp), k * (1 + 0.02f * damp));
+    }
+
     private static (Vector3, Vector3, Vector3, float) Row(LevelData d, int i, float s)
     {
         int n = d.Road.Count;
@@ -163,7 +193,7 @@ public static class LevelArt
         return Vector3.Normalize(new Vector3(d.HeightAt(x - e, z) - d.HeightAt(x + e, z), 2 * e, d.HeightAt(x, z - e) - d.HeightAt(x, z + e)));
     }
 
-    private static Mesh BuildGrid(LevelData d)
+    private static (Mesh Fine, Mesh Coarse) BuildGrid(LevelData d)
     {
         float hw = d.RoadWidth / 2, reach = hw + CorridorReach;
         var tmin = new Vector2(float.MaxValue); var tmax = new Vector2(float.MinValue);
@@ -208,15 +238,24 @@ public static class LevelArt
                 float px = outerMin.X + (x + 0.5f) * CoarseCell, pz = outerMin.Y + (z + 0.5f) * CoarseCell;
                 return px < innerMin.X || px > innerMax.X || pz < innerMin.Y || pz > innerMax.Y;
             }, "TerrainCoarse");
-        var m = new Mesh("Grid");
-        m.Append(fine, Matrix4x4.Identity);
-        m.Append(coarse, Matrix4x4.Identity);
-        return m;
+        return (fine, coarse);
     }
 
     private static Vector2 Floor(Vector2 v, float c) => new(MathF.Floor(v.X / c) * c, MathF.Floor(v.Y / c) * c);
     private static Vector2 Ceil(Vector2 v, float c) => new(MathF.Ceiling(v.X / c) * c, MathF.Ceiling(v.Y / c) * c);
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;
+
+    /// <summary>
+    /// The worn ground at the road edge, by landscape: the terrain is tinted exactly this at the edge (times its
+    /// texture) and the trail texture fades to the same, so the two meshes meet without a visible seam.
+    /// </summary>
+    internal static Color VergeColor(Landscape l) => l switch
+    {
+        Landscape.Forest => new Color(0.45f, 0.37f, 0.24f),
+        Landscape.Snow => new Color(0.88f, 0.9f, 0.96f),
+        Landscape.Desert => new Color(0.84f, 0.65f, 0.44f),
+        _ => new Color(0.8f, 0.7f, 0.55f),
+    };
 
     /// <summary>Ground colour by landscape: grass, snow, sand or beach, with rock on steep slopes and a worn verge beside the road.</summary>
     internal static Color GroundColor(LevelData d, Vector3 p, Vector3 n, float roadDistance)
@@ -225,7 +264,8 @@ public static class LevelArt
         float nz = Noise.Fbm(p.X / 35f, p.Z / 35f, d.Seed + 21, 3);
         float fine = Noise.Fbm(p.X / 7f, p.Z / 7f, d.Seed + 22, 2);
         float slope = 1 - n.Y;
-        float verge = Smooth(hw + 6f, hw + 0.5f, roadDistance);
+        // Full verge colour at the road edge, fading raggedly into the natural ground a few metres out.
+        float verge = Smooth(hw + 5.5f + 2.5f * fine, hw + 0.3f, roadDistance);
         Color c;
         switch (d.Landscape)
         {
@@ -234,14 +274,14 @@ public static class LevelArt
                 c = Color.Lerp(new Color(0.27f, 0.42f, 0.17f), new Color(0.42f, 0.55f, 0.24f), 0.5f + 0.8f * nz);
                 c = Color.Lerp(c, new Color(0.36f, 0.3f, 0.18f), Smooth(0.35f, 0.6f, fine + nz * 0.4f) * 0.6f);
                 c = Color.Lerp(c, new Color(0.42f, 0.4f, 0.36f), Smooth(0.25f, 0.5f, slope));
-                c = Color.Lerp(c, new Color(0.38f, 0.29f, 0.19f), verge * 0.85f);
+                c = Color.Lerp(c, VergeColor(d.Landscape), verge);
                 break;
             }
             case Landscape.Snow:
             {
                 c = Color.Lerp(new Color(0.86f, 0.9f, 0.97f), new Color(0.97f, 0.98f, 1f), 0.5f + 0.8f * nz);
                 c = Color.Lerp(c, new Color(0.4f, 0.41f, 0.45f), Smooth(0.35f, 0.55f, slope + fine * 0.15f));
-                c = Color.Lerp(c, new Color(0.8f, 0.83f, 0.9f), verge * 0.7f);
+                c = Color.Lerp(c, VergeColor(d.Landscape), verge);
                 break;
             }
             case Landscape.Desert:
@@ -249,7 +289,7 @@ public static class LevelArt
                 c = Color.Lerp(new Color(0.84f, 0.66f, 0.44f), new Color(0.93f, 0.79f, 0.56f), 0.5f + 0.8f * nz);
                 float band = 0.5f + 0.5f * MathF.Sin(p.Y * 0.9f + fine * 2);
                 c = Color.Lerp(c, Color.Lerp(new Color(0.62f, 0.34f, 0.22f), new Color(0.78f, 0.5f, 0.32f), band), Smooth(0.3f, 0.55f, slope));
-                c = Color.Lerp(c, new Color(0.78f, 0.6f, 0.4f), verge * 0.6f);
+                c = Color.Lerp(c, VergeColor(d.Landscape), verge);
                 break;
             }
             default:
@@ -260,7 +300,7 @@ public static class LevelArt
                 c = Color.Lerp(c, new Color(0.72f, 0.62f, 0.46f), Smooth(1.4f, 0.3f, p.Y));
                 c = Color.Lerp(c, new Color(0.5f, 0.55f, 0.45f), Smooth(0f, -1.5f, p.Y));
                 c = Color.Lerp(c, new Color(0.55f, 0.5f, 0.42f), Smooth(0.35f, 0.6f, slope));
-                c = Color.Lerp(c, new Color(0.76f, 0.67f, 0.52f), verge * 0.6f);
+                c = Color.Lerp(c, VergeColor(d.Landscape), verge);
                 break;
             }
         }

@@ -27,8 +27,13 @@ public sealed class LevelMeshes
     /// <summary>Terrain and road together: the mesh the ground collider is made from.</summary>
     public required Mesh GroundCollider { get; init; }
     public required IReadOnlyList<ObstacleBox> Obstacles { get; init; }
+    /// <summary>The terrain, road and scenery again, cut into ground tiles: what is drawn (the whole meshes are for colliders and counts).</summary>
+    public required LevelTiles Tiles { get; init; }
 
     /// <summary>Triangles drawn for the level (everything but the collider).</summary>
     public int TriangleCount => Terrain.TriangleCount + Road.TriangleCount + Scenery.TriangleCount + Foliage.TriangleCount + Rocks.TriangleCount
         + (Water?.TriangleCount ?? 0) + GateFrame.TriangleCount + GateBanner.TriangleCount + Lines.TriangleCount;
 }
+
+/// <summary>A level's drawn meshes cut into square ground tiles, per material, in a fixed order.</summary>
+public sealed record LevelTiles(IReadOnlyList<Mesh> Terrain, IReadOnlyList<Mesh> Road, IReadOnlyList<Mesh> Scenery, IReadOnlyList<Mesh> Foliage, IReadOnlyList<Mesh> Rocks);

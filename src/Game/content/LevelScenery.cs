@@ -63,9 +63,16 @@ internal static class LevelScenery
             float scale = 0.8f + 0.5f * (float)rng.NextDouble();
             float yaw = (float)rng.NextDouble() * MathF.PI * 2;
             float tint = 0.9f + 0.2f * (float)rng.NextDouble();
-            Place(prop, new Vector3(p.X, y - 0.08f, p.Y), yaw, scale, tint, scenery, foliage, rocks);
+            // Keep the whole footprint off the road and its verge, not just the prop's centre.
+            float radius = Footprint(kind, prop) * scale;
+            if (dist - radius < hw + Clearance(kind)) continue;
+            // Seat the prop on the lowest ground under its footprint so no side hangs in the air on a slope.
+            float r = radius * 0.75f;
+            float seat = MathF.Min(MathF.Min(y, MathF.Min(d.HeightAt(p.X + r, p.Y), d.HeightAt(p.X - r, p.Y))),
+                MathF.Min(d.HeightAt(p.X, p.Y + r), d.HeightAt(p.X, p.Y - r)));
+            Place(prop, new Vector3(p.X, seat - 0.08f, p.Y), yaw, scale, tint, scenery, foliage, rocks);
             budget[kind] = left - prop.Mesh.TriangleCount - (prop.Fronds?.TriangleCount ?? 0);
-            if (dist < 40) AddObstacle(obstacles, kind, prop, new Vector3(p.X, y, p.Y), yaw, scale);
+            if (dist < 40) AddObstacle(obstacles, kind, prop, new Vector3(p.X, seat, p.Y), yaw, scale);
         }
 
         // Marker posts along the road edge, on the outside of bends, and bales at the tightest corners.
@@ -116,6 +123,22 @@ internal static class LevelScenery
         scenery.MarkChanged(); foliage.MarkChanged(); rocks.MarkChanged();
         return (scenery, foliage, rocks, obstacles);
     }
+
+    /// <summary>Radius of what a prop stands on: the trunk for trees and cacti, the whole body for rocks and bushes.</summary>
+    private static float Footprint(Kind k, Prop prop) => k switch
+    {
+        Kind.Broadleaf or Kind.Pine or Kind.SnowPine or Kind.Palm or Kind.Cactus => 0.4f,
+        Kind.Umbrella => 1.0f,
+        _ => MathF.Max(MathF.Max(-prop.Mesh.BoundsMin.X, prop.Mesh.BoundsMax.X), MathF.Max(-prop.Mesh.BoundsMin.Z, prop.Mesh.BoundsMax.Z)),
+    };
+
+    /// <summary>Free ground kept between the road edge and a prop's footprint: rocks stay well clear of the racing line.</summary>
+    private static float Clearance(Kind k) => k switch
+    {
+        Kind.Rock or Kind.Boulder => 3.5f,
+        Kind.Broadleaf or Kind.Pine or Kind.SnowPine or Kind.Palm or Kind.Cactus => 3f,
+        _ => 2f,
+    };
 
     private static Vector3 Slope(LevelData d, Vector2 p)
     {

@@ -38,6 +38,9 @@ internal sealed class TerrainShape
                 float d = x * SeaDirection.X + z * SeaDirection.Y - ShoreDistance;
                 // Beach falls toward the sea: a gentle shelf, then a drop to the sea floor.
                 h = h * (1 - ArtMath.Smooth(-30f, 15f, d)) + (0.6f - 0.06f * d) * ArtMath.Smooth(-30f, 15f, d);
+                // Shallow lagoons and tidal pools inland, so water lies beside the trail and not only past its far side.
+                float lagoon = ArtMath.Smooth(0.08f, 0.3f, Noise.Fbm(x / 160f + 11.3f, z / 160f - 4.1f, Seed + 5, 3));
+                h += (MathF.Min(h, -1.4f) - h) * lagoon;
                 h = MathF.Max(h, -7f);
                 break;
         }
