@@ -156,7 +156,6 @@ internal sealed class RaceUiBuilder
         Text(done, "Message", "You can accelerate, steer and brake.\r\nNow beat a real opponent!", 40, new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(880, 140), Color.White).Wrap = true;
         var menu = WideButton(done, RaceNames.Home, "MENU", UiIcon.Home, new Vector2(0.5f, 1), new Vector2(-220, -50), look.ButtonBlue);
         menu.AddListener(gc.GotoMainMenu);
-        MenuOnlyWhenPresent(menu);
         var race = WideButton(done, RaceNames.Retry, "RACE", UiIcon.Play, new Vector2(0.5f, 1), new Vector2(220, -50), look.ButtonGreen);
         race.AddListener(gc.Retry);
         doneHolder.Active = false;
@@ -314,13 +313,14 @@ internal sealed class RaceUiBuilder
         coinIcon.Rect.Place(new Vector2(0.5f, 1), new Vector2(180, -200), new Vector2(80, 80));
         var reward = Text(panel.Object, "Reward", won ? "+1100" : "+0", 56, new Vector2(0.5f, 1), new Vector2(330, -200), new Vector2(220, 70), won ? look.Accent : Color.White);
         reward.Bold = true; reward.HAlign = HAlign.Left;
+        var totalCaption = Text(panel.Object, "Total Caption", "TOTAL", 28, new Vector2(0.5f, 1), new Vector2(150, -150), new Vector2(120, 44), look.Accent);
+        totalCaption.Bold = true; totalCaption.HAlign = HAlign.Right;
         var total = Text(panel.Object, "Total Coins", "0", 34, new Vector2(0.5f, 1), new Vector2(330, -150), new Vector2(220, 44), Color.White);
         total.HAlign = HAlign.Left;
         total.Object.Add<TotalCoinsScript>();
 
         var home = WideButton(panel.Object, RaceNames.Home, "HOME", UiIcon.Home, new Vector2(0.5f, 1), new Vector2(-230, -40), look.ButtonBlue);
         home.AddListener(gc.GotoMainMenu);
-        MenuOnlyWhenPresent(home);
         var retry = WideButton(panel.Object, RaceNames.Retry, won ? "NEXT RACE" : "RETRY", UiIcon.Retry, new Vector2(0.5f, 1), new Vector2(230, -40), look.ButtonGreen);
         retry.AddListener(gc.Retry);
 
@@ -379,7 +379,6 @@ internal sealed class RaceUiBuilder
         retry.AddListener(gc.Retry);
         var home = WideButton(panel.Object, RaceNames.Home, "HOME", UiIcon.Home, new Vector2(0.5f, 0), new Vector2(0, 470), look.ButtonBlue);
         home.AddListener(gc.Home);
-        MenuOnlyWhenPresent(home);
 
         var sound = RoundButton(panel.Object, "Sound Switch", null, new Vector2(0.5f, 1), new Vector2(-110, -50), 150, look.ButtonBlue);
         gc.soundon = IconChild(sound.Object, "soundon", UiIcon.SoundOn);
@@ -416,11 +415,6 @@ internal sealed class RaceUiBuilder
     // ----- little builders -----
 
     /// <summary>The menu buttons only work once the garage scene is part of the game.</summary>
-    private void MenuOnlyWhenPresent(Button b)
-    {
-        if (!(scene.Runtime?.Scenes.IsRegistered("MainMenu") ?? false)) b.Interactable = false;
-    }
-
     private SceneObject Group(SceneObject parent, string name)
     {
         var o = scene.Create(name, parent);

@@ -77,6 +77,22 @@ public class RaceEndTests
     }
 
     [Fact]
+    public void Home_on_the_results_goes_to_the_title_while_there_is_no_menu_and_on_to_the_next_race()
+    {
+        using var run = Racing();
+        var gc = run.Gc;
+        Cross(run, BodyOf(gc.carcontroller!));
+        run.Run(3.1);
+        var home = gc.LevelCompleteUI!.FindChild(RaceNames.Home)!.Find<Button>()!;
+        Assert.True(home.CanClick);
+        home.Click();
+        Assert.True(gc.Loading!.ActiveInScene);
+        Assert.True(run.RunUntil(() => run.Runtime.Scene.Name == TrailQuadGame.StartupScene, 2), "the title");
+        Assert.True(run.RunUntil(() => run.Runtime.Scene.Name == GamePlaySceneBuilder.Name, 3), "then the race");
+        Assert.NotSame(gc, run.Gc);
+    }
+
+    [Fact]
     public void The_opponents_detector_alone_changes_nothing_and_is_logged()
     {
         using var run = Racing();
