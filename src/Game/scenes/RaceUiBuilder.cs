@@ -321,7 +321,7 @@ internal sealed class RaceUiBuilder
 
         var home = WideButton(panel.Object, RaceNames.Home, "HOME", UiIcon.Home, new Vector2(0.5f, 1), new Vector2(-230, -40), look.ButtonBlue);
         home.AddListener(gc.GotoMainMenu);
-        var retry = WideButton(panel.Object, RaceNames.Retry, won ? "NEXT RACE" : "RETRY", UiIcon.Retry, new Vector2(0.5f, 1), new Vector2(230, -40), look.ButtonGreen);
+        var retry = WideButton(panel.Object, RaceNames.Retry, won ? "RACE AGAIN" : "RETRY", UiIcon.Retry, new Vector2(0.5f, 1), new Vector2(230, -40), look.ButtonGreen);
         retry.AddListener(gc.Retry);
 
         if (won)
