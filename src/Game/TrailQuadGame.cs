@@ -20,6 +20,9 @@ public sealed class TrailQuadGame : IGameSetup
         StoredRangeCheck.Repair(runtime.Settings, runtime.Log, new StoredRangeCheck.Limits(
             AtvCount: AtvCatalogue.Count, LevelCount: LevelGenerator.LevelCount,
             RiderCount: RiderArt.OutfitCount, ProfilePicCount: AvatarArt.ProfilePicCount));
+        // The race's art and the stored level's meshes are made on worker threads from the start of the run, so
+        // the title's two seconds (or a developer's --scene GamePlay) find them ready or nearly so.
+        GamePlaySceneBuilder.WarmUp(runtime.Settings);
     }
 
     public void Started(Runtime runtime, HostOptions options)

@@ -12,7 +12,6 @@ public static class StartupSceneBuilder
     public static void Build(Scene scene)
     {
         ADManager_ATV.CreateIn(scene);
-        if (scene.Runtime is Runtime runtime) GamePlaySceneBuilder.WarmUp(runtime.Settings);
 
         var router = scene.Create("LoadToNext").Add<LoadToNext>();
         // Until the garage menu exists, a finished training run opens on a race instead.
