@@ -211,10 +211,10 @@ internal sealed class RaceUiBuilder
         card.Rect.Place(anchor, Vector2.Zero, new Vector2(620, 760));
         var photoFrame = Image.Create(scene, "Photo Frame", card.Object, null, Color.White);
         photoFrame.Rect.Place(new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(300, 300));
-        photoFrame.CornerRadius = 150;
+        photoFrame.CornerRadius = 44;   // the photos are rounded squares: the frame follows them
         var photo = Image.Create(scene, "Photo", photoFrame.Object, null, Color.White);
         photo.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(280, 280));
-        photo.CornerRadius = 140;
+        photo.CornerRadius = 36;
         var n = Text(card.Object, "Name", "", 52, new Vector2(0.5f, 0), new Vector2(0, 370), new Vector2(580, 70), Color.White);
         n.Bold = true; n.ShrinkToFit = true;
         var icons = Group(card.Object, "Vehicle Icons");
