@@ -17,6 +17,7 @@ public static class LevelArt
     private const float FineCell = 12f, CoarseCell = 36f;
     // Drawn tiles: near the track small enough to cull well, the far ground in fewer, larger pieces.
     private const float NearTile = 128f, FarTile = 256f;
+    private const float RefineReach = 105f;    // coarse cells whose centre is this close to the road get the fine grid
 
     /// <summary>Builds the level's objects under a new root "Level{index}" (or <paramref name="parent"/>); meshes are built here unless given.</summary>
     public static LevelVisual Build(Scene scene, LevelData data, LevelMeshes? meshes = null, SceneObject? parent = null)
@@ -213,14 +214,43 @@ public static class LevelArt
             return dist < limit;
         }
 
+        // Only the coarse cells near the road are refined: ground far from it is seen through fog, from a distance.
+        int cx = (int)MathF.Round((outerMax.X - outerMin.X) / CoarseCell), cz = (int)MathF.Round((outerMax.Y - outerMin.Y) / CoarseCell);
+        var refined = new bool[cx, cz];
+        for (int j = 0; j < cz; j++)
+            for (int i = 0; i < cx; i++)
+            {
+                float px = outerMin.X + (i + 0.5f) * CoarseCell, pz = outerMin.Y + (j + 0.5f) * CoarseCell;
+                bool inner = px > innerMin.X && px < innerMax.X && pz > innerMin.Y && pz < innerMax.Y;
+                refined[i, j] = inner && d.RoadIndex.Nearest(px, pz, RefineReach, out _, out _, out _);
+            }
+        bool IsCoarse(int i, int j) => i >= 0 && j >= 0 && i < cx && j < cz && !refined[i, j];
+
         float Coarse(float x, float z) => d.HeightAt(x, z);
         float Fine(float x, float z)
         {
-            // Boundary vertices between coarse vertices follow the coarse edge, so no crack opens.
-            bool onX = MathF.Abs(x - innerMin.X) < 0.01f || MathF.Abs(x - innerMax.X) < 0.01f;
-            bool onZ = MathF.Abs(z - innerMin.Y) < 0.01f || MathF.Abs(z - innerMax.Y) < 0.01f;
-            if (onX && !onZ) { float z0 = MathF.Floor((z - innerMin.Y) / CoarseCell) * CoarseCell + innerMin.Y; float t = (z - z0) / CoarseCell; return Lerp(Coarse(x, z0), Coarse(x, z0 + CoarseCell), t); }
-            if (onZ && !onX) { float x0 = MathF.Floor((x - innerMin.X) / CoarseCell) * CoarseCell + innerMin.X; float t = (x - x0) / CoarseCell; return Lerp(Coarse(x0, z), Coarse(x0 + CoarseCell, z), t); }
+            // A fine vertex on the side of a coarse cell follows that side, so no crack opens between the two grids.
+            float gx = (x - outerMin.X) / CoarseCell, gz = (z - outerMin.Y) / CoarseCell;
+            int ix = (int)MathF.Round(gx), iz = (int)MathF.Round(gz);
+            bool onX = MathF.Abs(gx - ix) < 1e-4f, onZ = MathF.Abs(gz - iz) < 1e-4f;
+            if (onX && !onZ)
+            {
+                int j = (int)MathF.Floor(gz);
+                if (IsCoarse(ix - 1, j) || IsCoarse(ix, j))
+                {
+                    float z0 = outerMin.Y + j * CoarseCell;
+                    return Lerp(Coarse(x, z0), Coarse(x, z0 + CoarseCell), (z - z0) / CoarseCell);
+                }
+            }
+            if (onZ && !onX)
+            {
+                int i = (int)MathF.Floor(gx);
+                if (IsCoarse(i, iz - 1) || IsCoarse(i, iz))
+                {
+                    float x0 = outerMin.X + i * CoarseCell;
+                    return Lerp(Coarse(x0, z), Coarse(x0 + CoarseCell, z), (x - x0) / CoarseCell);
+                }
+            }
             float h = d.HeightAt(x, z);
             // Under the corridor the grid ducks out of sight so the corridor's finer surface is the one drawn.
             if (InsideCorridor(x, z, reach - 0.5f, out _)) h -= 1.2f;
@@ -228,16 +258,14 @@ public static class LevelArt
         }
 
         int fx = (int)MathF.Round((innerMax.X - innerMin.X) / FineCell), fz = (int)MathF.Round((innerMax.Y - innerMin.Y) / FineCell);
+        int perCoarse = (int)MathF.Round(CoarseCell / FineCell);
+        int offX = (int)MathF.Round((innerMin.X - outerMin.X) / CoarseCell), offZ = (int)MathF.Round((innerMin.Y - outerMin.Y) / CoarseCell);
         var fine = MeshBuilder.Heightfield(fx, fz, FineCell, innerMin, Fine,
             (p, nrm) => GroundColor(d, p, nrm, d.DistanceToRoad(p.X, p.Z, 80f)), 0.25f,
-            (x, z) => !InsideCorridor(innerMin.X + (x + 0.5f) * FineCell, innerMin.Y + (z + 0.5f) * FineCell, reach - FineCell * 0.72f, out _), "TerrainFine");
-        int cx = (int)MathF.Round((outerMax.X - outerMin.X) / CoarseCell), cz = (int)MathF.Round((outerMax.Y - outerMin.Y) / CoarseCell);
+            (x, z) => refined[offX + x / perCoarse, offZ + z / perCoarse]
+                && !InsideCorridor(innerMin.X + (x + 0.5f) * FineCell, innerMin.Y + (z + 0.5f) * FineCell, reach - FineCell * 0.72f, out _), "TerrainFine");
         var coarse = MeshBuilder.Heightfield(cx, cz, CoarseCell, outerMin, Coarse, (p, nrm) => GroundColor(d, p, nrm, 999f), 0.25f,
-            (x, z) =>
-            {
-                float px = outerMin.X + (x + 0.5f) * CoarseCell, pz = outerMin.Y + (z + 0.5f) * CoarseCell;
-                return px < innerMin.X || px > innerMax.X || pz < innerMin.Y || pz > innerMax.Y;
-            }, "TerrainCoarse");
+            (x, z) => !refined[x, z], "TerrainCoarse");
         return (fine, coarse);
     }
 

@@ -175,10 +175,10 @@ internal static class LevelScenery
 
     private static Dictionary<Kind, int> Budget(Landscape l) => l switch
     {
-        Landscape.Forest => new() { [Kind.Broadleaf] = 9000, [Kind.Pine] = 6500, [Kind.Bush] = 1600, [Kind.Rock] = 2400, [Kind.Boulder] = 1200 },
-        Landscape.Snow => new() { [Kind.SnowPine] = 14000, [Kind.Rock] = 3000, [Kind.Boulder] = 2000, [Kind.Bush] = 600 },
-        Landscape.Desert => new() { [Kind.Cactus] = 8500, [Kind.Rock] = 3600, [Kind.Boulder] = 2400, [Kind.DryBush] = 1800 },
-        _ => new() { [Kind.Palm] = 10500, [Kind.Rock] = 2200, [Kind.Bush] = 1400, [Kind.Umbrella] = 1600 },
+        Landscape.Forest => new() { [Kind.Broadleaf] = 9000, [Kind.Pine] = 6500, [Kind.Bush] = 2600, [Kind.Rock] = 2400, [Kind.Boulder] = 1200 },
+        Landscape.Snow => new() { [Kind.SnowPine] = 14000, [Kind.Rock] = 3000, [Kind.Boulder] = 2000, [Kind.Bush] = 900 },
+        Landscape.Desert => new() { [Kind.Cactus] = 8500, [Kind.Rock] = 3600, [Kind.Boulder] = 2400, [Kind.DryBush] = 2400 },
+        _ => new() { [Kind.Palm] = 10500, [Kind.Rock] = 2200, [Kind.Bush] = 2200, [Kind.Umbrella] = 1600 },
     };
 
     private static (Kind, float)[] Weights(Landscape l) => l switch

@@ -102,11 +102,22 @@ internal static class SceneryMeshes
         return m;
     }
 
+    /// <summary>A clump of three lumpy blobs of slightly different greens, darker underneath, so it reads as foliage and not a gem.</summary>
     public static Mesh Bush(int seed, Color color, float size)
     {
-        var m = MeshBuilder.Icosphere(size, 0, color, flat: true, radiusScale: Lumps(seed, 0.4f), name: "Bush");
-        MeshBuilder.Paint(m, (p, n, c) => c * (0.75f + 0.35f * Math.Clamp(p.Y / size + 0.5f, 0, 1)));
-        return MeshBuilder.Transformed(m, Matrix4x4.CreateScale(1.2f, 0.7f, 1.1f) * T(0, size * 0.35f, 0));
+        var r = new Random(seed);
+        var m = new Mesh("Bush");
+        for (int i = 0; i < 3; i++)
+        {
+            float rad = size * (i == 0 ? 0.8f : R(r, 0.5f, 0.65f));
+            float a = R(r, 0, 6.28f), off = i == 0 ? 0 : size * R(r, 0.45f, 0.65f);
+            var tone = color * R(r, 0.85f, 1.12f);
+            var blob = MeshBuilder.Icosphere(rad, 0, tone, flat: true, radiusScale: Lumps(seed + i * 13, 0.35f));
+            MeshBuilder.Paint(blob, (p, n, c) => c * (0.62f + 0.45f * Math.Clamp(p.Y / rad * 0.5f + 0.5f, 0, 1)));
+            MeshBuilder.AppendTransformed(m, blob, Matrix4x4.CreateScale(1.15f, 0.8f, 1.15f) * T(MathF.Cos(a) * off, rad * 0.45f, MathF.Sin(a) * off));
+        }
+        m.MarkChanged();
+        return m;
     }
 
     /// <summary>A palm: curved banded trunk (scenery mesh) and a crown of drooping fronds (foliage mesh, drawn double-sided).</summary>

@@ -24,7 +24,7 @@ internal static class TrailTexture
             new Color(0.62f, 0.56f, 0.48f), new Color(0.22f, 0.19f, 0.15f), 0.55f, 0.35f, 0f),
         // Packed snow: blue-grey tracks with a little grit worked in, looser white snow on the crown and edges.
         Landscape.Snow => new(new Color(0.84f, 0.87f, 0.92f), new Color(0.62f, 0.66f, 0.74f), new Color(0.95f, 0.96f, 0.99f),
-            new Color(0.55f, 0.52f, 0.5f), new Color(0.7f, 0.75f, 0.83f), 0f, 0.8f, 0f),
+            new Color(0.55f, 0.52f, 0.5f), new Color(0.7f, 0.75f, 0.83f), 0f, 0.6f, 0f),
         // Churned desert sand: ochre, wind ripples across the crown, smoother compacted ruts.
         Landscape.Desert => new(new Color(0.80f, 0.60f, 0.40f), new Color(0.66f, 0.47f, 0.30f), new Color(0.88f, 0.71f, 0.50f),
             new Color(0.58f, 0.43f, 0.32f), new Color(0.6f, 0.43f, 0.28f), 0f, 0.55f, 1f),
@@ -88,7 +88,7 @@ internal static class TrailTexture
                 c0 = Color.Lerp(c0, p.Puddle, wet * p.Puddles);
             }
             // Grit and small stones: sparse dots, each in its own cell and well inside it, so no cell pattern shows.
-            c0 = Color.Lerp(c0, p.Grit, Pebble(u, v, width, height, seed + 60) * (1 - ruts * 0.7f) * 0.7f);
+            c0 = Color.Lerp(c0, p.Grit, Pebble(u, v, width, height, seed + 60) * (1 - ruts * 0.7f) * 0.55f);
 
             var col = c0 * shade;
             // Ragged edges into the verge colour.
