@@ -24,6 +24,8 @@ public sealed class Autoplay : Behaviour
     private int clickFrames;
     private float progress = -1f;
     private const float CorneringGrip = 5.5f, BrakingDecel = 6f;
+    /// <summary>Friction of the dirt the bend-speed rule above was tuned on; slipperier trails scale it down.</summary>
+    private const float TunedFriction = 0.95f;
     /// <summary>How long the touch controls take to ramp the steering from 0 to full.</summary>
     private const float RampSeconds = 0.12f;
     private string? clickTarget;
@@ -154,13 +156,17 @@ public sealed class Autoplay : Behaviour
 
         // The speed a bend ahead allows, braking in time for the tightest one within reach.
         float target = car.TopSpeed / 3.6f;
-        float reach = 20f + speed * speed / (2f * BrakingDecel);
+        // A slippery trail (snow, wet sand) asks for slower bends and earlier braking, as a player learns.
+        float f = Math.Clamp(RoadFriction(gc, level) / TunedFriction, 0.5f, 1f);
+        float grip = f * f;
+        float cornering = CorneringGrip * grip, braking = BrakingDecel * grip;
+        float reach = 20f + speed * speed / (2f * braking);
         for (float d = 0f; d <= reach; d += 4f)
         {
             float bend = route.TurnAhead(progress + d - 5f, 10f, 5f) / 10f;
             if (bend < 1e-4f) continue;
-            float corner = MathF.Sqrt(CorneringGrip / bend);
-            float now = MathF.Sqrt(corner * corner + 2f * BrakingDecel * MathF.Max(0f, d - 3f));
+            float corner = MathF.Sqrt(cornering / bend);
+            float now = MathF.Sqrt(corner * corner + 2f * braking * MathF.Max(0f, d - 3f));
             if (now < target) target = now;
         }
         bool tooFast = speed > target + 1.5f;
@@ -184,6 +190,12 @@ public sealed class Autoplay : Behaviour
         stuckTime = speed < 1f ? stuckTime + Time.Delta : 0f;
         if (stuckTime > 4f) { fingers.HoldKey(Key.R); stuckTime = 0; }
         else fingers.ReleaseKey(Key.R);
+    }
+
+    private static float RoadFriction(GameController gc, int level)
+    {
+        var data = level < gc.Levels.Count ? gc.Levels[level].Find<LevelContent>()?.Data : null;
+        return data?.RoadGround.Friction ?? TunedFriction;
     }
 
     private void ReleaseDriving()

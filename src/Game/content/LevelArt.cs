@@ -74,7 +74,7 @@ public static class LevelArt
     public static LevelMeshes BuildMeshes(LevelData data)
     {
         var (road, corridor) = BuildCorridor(data);
-        var (fine, coarse) = BuildGrid(data);
+        var (fine, coarse, solidFine) = BuildGrid(data);
         var terrain = new Mesh("Terrain" + data.Index);
         terrain.Append(corridor, Matrix4x4.Identity);
         terrain.Append(fine, Matrix4x4.Identity);
@@ -82,8 +82,15 @@ public static class LevelArt
         near.Append(terrain, Matrix4x4.Identity);
         terrain.Append(coarse, Matrix4x4.Identity);
         terrain.MarkChanged();
+        // The collider takes the fine grid without the dip it makes under the corridor's edge for drawing: with the dip
+        // an ATV leaving the corridor at its edge could slide down under it, where nothing holds it up.
+        var terrainCollider = new Mesh("TerrainCollider" + data.Index);
+        terrainCollider.Append(corridor, Matrix4x4.Identity);
+        terrainCollider.Append(solidFine, Matrix4x4.Identity);
+        terrainCollider.Append(coarse, Matrix4x4.Identity);
+        terrainCollider.MarkChanged();
         var collider = new Mesh("GroundCollider" + data.Index);
-        collider.Append(terrain, Matrix4x4.Identity);
+        collider.Append(terrainCollider, Matrix4x4.Identity);
         collider.Append(road, Matrix4x4.Identity);
         collider.MarkChanged();
         var (scenery, foliage, rocks, obstacles) = LevelScenery.Build(data);
@@ -103,7 +110,7 @@ public static class LevelArt
         return new LevelMeshes
         {
             Terrain = terrain, Road = road, Scenery = scenery, Foliage = foliage, Rocks = rocks, Water = water, Tiles = tiles,
-            GateFrame = frame, GateBanner = banner, Lines = Lines(data), GroundCollider = collider, Obstacles = obstacles,
+            GateFrame = frame, GateBanner = banner, Lines = Lines(data), GroundCollider = collider, TerrainCollider = terrainCollider, Obstacles = obstacles,
         };
     }
 
@@ -194,7 +201,7 @@ public static class LevelArt
         return Vector3.Normalize(new Vector3(d.HeightAt(x - e, z) - d.HeightAt(x + e, z), 2 * e, d.HeightAt(x, z - e) - d.HeightAt(x, z + e)));
     }
 
-    private static (Mesh Fine, Mesh Coarse) BuildGrid(LevelData d)
+    private static (Mesh Fine, Mesh Coarse, Mesh SolidFine) BuildGrid(LevelData d)
     {
         float hw = d.RoadWidth / 2, reach = hw + CorridorReach;
         var tmin = new Vector2(float.MaxValue); var tmax = new Vector2(float.MinValue);
@@ -227,7 +234,9 @@ public static class LevelArt
         bool IsCoarse(int i, int j) => i >= 0 && j >= 0 && i < cx && j < cz && !refined[i, j];
 
         float Coarse(float x, float z) => d.HeightAt(x, z);
-        float Fine(float x, float z)
+        float Fine(float x, float z) => FineAt(x, z, duck: true);
+        float SolidFine(float x, float z) => FineAt(x, z, duck: false);
+        float FineAt(float x, float z, bool duck)
         {
             // A fine vertex on the side of a coarse cell follows that side, so no crack opens between the two grids.
             float gx = (x - outerMin.X) / CoarseCell, gz = (z - outerMin.Y) / CoarseCell;
@@ -253,20 +262,21 @@ public static class LevelArt
             }
             float h = d.HeightAt(x, z);
             // Under the corridor the grid ducks out of sight so the corridor's finer surface is the one drawn.
-            if (InsideCorridor(x, z, reach - 0.5f, out _)) h -= 1.2f;
+            if (duck && InsideCorridor(x, z, reach - 0.5f, out _)) h -= 1.2f;
             return h;
         }
 
         int fx = (int)MathF.Round((innerMax.X - innerMin.X) / FineCell), fz = (int)MathF.Round((innerMax.Y - innerMin.Y) / FineCell);
         int perCoarse = (int)MathF.Round(CoarseCell / FineCell);
         int offX = (int)MathF.Round((innerMin.X - outerMin.X) / CoarseCell), offZ = (int)MathF.Round((innerMin.Y - outerMin.Y) / CoarseCell);
+        bool KeepFine(int x, int z) => refined[offX + x / perCoarse, offZ + z / perCoarse]
+            && !InsideCorridor(innerMin.X + (x + 0.5f) * FineCell, innerMin.Y + (z + 0.5f) * FineCell, reach - FineCell * 0.72f, out _);
         var fine = MeshBuilder.Heightfield(fx, fz, FineCell, innerMin, Fine,
-            (p, nrm) => GroundColor(d, p, nrm, d.DistanceToRoad(p.X, p.Z, 80f)), 0.25f,
-            (x, z) => refined[offX + x / perCoarse, offZ + z / perCoarse]
-                && !InsideCorridor(innerMin.X + (x + 0.5f) * FineCell, innerMin.Y + (z + 0.5f) * FineCell, reach - FineCell * 0.72f, out _), "TerrainFine");
+            (p, nrm) => GroundColor(d, p, nrm, d.DistanceToRoad(p.X, p.Z, 80f)), 0.25f, KeepFine, "TerrainFine");
+        var solidFine = MeshBuilder.Heightfield(fx, fz, FineCell, innerMin, SolidFine, static (_, _) => Color.White, 0.25f, KeepFine, "TerrainFineSolid");
         var coarse = MeshBuilder.Heightfield(cx, cz, CoarseCell, outerMin, Coarse, (p, nrm) => GroundColor(d, p, nrm, 999f), 0.25f,
             (x, z) => !refined[x, z], "TerrainCoarse");
-        return (fine, coarse);
+        return (fine, coarse, solidFine);
     }
 
     private static Vector2 Floor(Vector2 v, float c) => new(MathF.Floor(v.X / c) * c, MathF.Floor(v.Y / c) * c);

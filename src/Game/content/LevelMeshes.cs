@@ -26,6 +26,8 @@ public sealed class LevelMeshes
     public required Mesh Lines { get; init; }
     /// <summary>Terrain and road together: the mesh the ground collider is made from.</summary>
     public required Mesh GroundCollider { get; init; }
+    /// <summary>The terrain alone, as solid ground for its collider (the road has a collider of its own on top).</summary>
+    public required Mesh TerrainCollider { get; init; }
     public required IReadOnlyList<ObstacleBox> Obstacles { get; init; }
     /// <summary>The terrain, road and scenery again, cut into ground tiles: what is drawn (the whole meshes are for colliders and counts).</summary>
     public required LevelTiles Tiles { get; init; }

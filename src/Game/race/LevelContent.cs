@@ -24,10 +24,10 @@ public sealed class LevelContent : Behaviour
     {
         if (Visual != null || Data == null) return;
         var v = LevelArt.Build(Scene, Data, GamePlaySceneBuilder.MeshesFor(Data.Index), Object);
-        var ground = GroundTypeOf(Data.Ground);
-        var road = GroundTypeOf(Data.RoadGround);
-        Collide(v.Ground.FindChild("Terrain"), v.Meshes.Terrain, ground);
-        Collide(v.Ground.FindChild("Road"), v.Meshes.Road, road);
+        // The terrain's collider is solid ground (not the drawn mesh, which dips under the corridor's edge); the
+        // road lies on it with a collider and ground type of its own.
+        Collide(v.Ground.FindChild("Terrain"), v.Meshes.TerrainCollider, GroundTypeOf(Data.Ground));
+        Collide(v.Ground.FindChild("Road"), v.Meshes.Road, GroundTypeOf(Data.RoadGround));
         for (int i = 0; i < v.ObstacleObjects.Count && i < v.Meshes.Obstacles.Count; i++)
         {
             var box = v.ObstacleObjects[i].Add<BoxCollider>();

@@ -50,6 +50,60 @@ public class RaceStartTests
         Assert.Same(GameArt.Shared.SkyMaterial(Landscape.Snow), RenderSettings.Of(run.Runtime.Scene).Sky);
     }
 
+    [Theory]
+    [InlineData(5)]
+    [InlineData(18)]
+    public void The_ground_is_solid_across_the_trail_and_its_verges(int level)
+    {
+        // Rays straight down across the road, its verges and the band where the drawn terrain changes mesh: each
+        // meets something, and ground no deeper than where the level says it is (an ATV once slid under a verge
+        // and fell for ever). The drawn grid is coarser than the level's height function, so dunes and hills between
+        // its vertices may lie a metre or two above it.
+        using var run = Race(level: level);
+        run.Run(0.1);
+        var data = GamePlaySceneBuilder.Level(level);
+        var world = PhysicsWorld.Of(run.Runtime.Scene);
+        int rays = 0;
+        var misses = new List<string>();
+        for (float s = 10f; s < data.RoadLength - 10f; s += 37f)
+        {
+            var centre = data.RoadPointAt(s, out var t);
+            var side = System.Numerics.Vector3.Normalize(new System.Numerics.Vector3(t.Z, 0, -t.X));
+            for (float off = -33.9f; off <= 34f; off += 1.7f)   // never exactly on the centre line, where triangles meet
+            {
+                var p = centre + side * off;
+                float ground = data.HeightAt(p.X, p.Z);
+                if (!float.IsNaN(data.WaterLevel) && ground < data.WaterLevel) continue;
+                rays++;
+                if (!world.RayCast(new System.Numerics.Vector3(p.X, ground + 4f, p.Z), -System.Numerics.Vector3.UnitY, 12f, out var hit)
+                    || (hit.Collider.Object.Tag == "Ground" && hit.Point.Y < ground - 3f))
+                    misses.Add($"{s:F0} m along, {off:F1} m aside ({(world.RayCast(new System.Numerics.Vector3(p.X, ground + 4f, p.Z), -System.Numerics.Vector3.UnitY, 12f, out var h) ? $"{h.Collider.Object.Name} {h.Point.Y - ground:F2}" : "nothing")})");
+
+            }
+        }
+        Assert.True(misses.Count == 0, $"{misses.Count} of {rays} rays found no ground: {string.Join("; ", misses.Take(20))}");
+        Assert.True(rays > 500);
+    }
+
+    [Fact]
+    public void The_bot_leaving_the_trail_in_a_snow_bend_stays_on_the_ground()
+    {
+        // This race once took the player's ATV off the trail and under the edge of the road's corridor mesh, and
+        // it fell through the world.
+        using var run = new RaceRun(new Dictionary<string, int> { [StoredKeys.Training] = 1, [StoredKeys.SelectedLevel] = 5, [StoredKeys.SelectedATV] = 2 },
+            autoplay: true, races: 1, firstScene: GamePlaySceneBuilder.Name);
+        var data = GamePlaySceneBuilder.Level(5);
+        var car = run.Gc.carcontroller!;
+        float lowest = float.MaxValue;
+        run.RunUntil(() =>
+        {
+            var p = car.Transform.Position;
+            lowest = MathF.Min(lowest, p.Y - data.HeightAt(p.X, p.Z));
+            return run.Gc.LevelCompleteUI!.ActiveInScene || run.Gc.LevelFailedUI!.ActiveInScene || run.Runtime.Time.Now > 100;
+        }, 110);
+        Assert.True(lowest > -3f, $"the ATV went {-lowest:F1} m under the ground");
+    }
+
     [Fact]
     public void A_hand_edited_store_with_out_of_range_choices_still_starts_a_race_on_the_defaults()
     {
