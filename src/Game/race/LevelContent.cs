@@ -55,11 +55,17 @@ public sealed class LevelContent : Behaviour
         if (Current == this) Current = null;
     }
 
-    /// <summary>Start grid slot 0 (the player) or 1 (the opponent), lifted to the height the ATV rests at.</summary>
+    /// <summary>How far the opponent's slot stands behind the player's: side by side, it swerved into the player at the release.</summary>
+    public const float OpponentStagger = 2.5f;
+
+    /// <summary>Start grid slot 0 (the player) or 1 (the opponent, a little behind), lifted to the height the ATV rests at.</summary>
     public LevelPose GridSlot(int slot)
     {
         var p = Data!.StartGrid[Math.Clamp(slot, 0, Data.StartGrid.Length - 1)];
-        return p with { Position = p.Position + new Vector3(0, AtvBuilder.RestHeight + 0.05f, 0) };
+        var back = slot == 1 ? -p.Forward * OpponentStagger : Vector3.Zero;
+        var at = p.Position + back;
+        at.Y = Data.HeightAt(at.X, at.Z);
+        return p with { Position = at + new Vector3(0, AtvBuilder.RestHeight + 0.05f, 0) };
     }
 
     private void ApplyLook()

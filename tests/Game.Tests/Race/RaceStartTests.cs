@@ -26,7 +26,7 @@ public class RaceStartTests
         Assert.Equal("AI", gc.AICarcontroller!.Object.Tag);
         var grid = GamePlaySceneBuilder.Level(level).StartGrid;
         Assert.True(System.Numerics.Vector3.Distance(grid[0].Position, gc.carcontroller.Transform.Position) < 1.5f);
-        Assert.True(System.Numerics.Vector3.Distance(grid[1].Position, gc.AICarcontroller.Transform.Position) < 1.5f);
+        Assert.True(System.Numerics.Vector3.Distance(grid[1].Position - grid[1].Forward * LevelContent.OpponentStagger, gc.AICarcontroller.Transform.Position) < 1.5f);
         Assert.Same(gc.aiwaypointholders[level], gc.AICarcontroller.Route);
     }
 
