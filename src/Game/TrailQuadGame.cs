@@ -21,8 +21,10 @@ public sealed class TrailQuadGame : IGameSetup
             AtvCount: AtvCatalogue.Count, LevelCount: LevelGenerator.LevelCount,
             RiderCount: RiderArt.OutfitCount, ProfilePicCount: AvatarArt.ProfilePicCount));
         // The race's art and the stored level's meshes are made on worker threads from the start of the run, so
-        // the title's two seconds (or a developer's --scene GamePlay) find them ready or nearly so.
-        GamePlaySceneBuilder.WarmUp(runtime.Settings);
+        // the title's two seconds (or a developer's --scene GamePlay) find them ready or nearly so. A developer
+        // scene of another kind (a bench) is left the whole machine.
+        if (options.Scene is null || options.Scene == StartupScene || options.Scene == GamePlaySceneBuilder.Name)
+            GamePlaySceneBuilder.WarmUp(runtime.Settings);
     }
 
     public void Started(Runtime runtime, HostOptions options)
