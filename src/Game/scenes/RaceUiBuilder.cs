@@ -288,14 +288,12 @@ internal sealed class RaceUiBuilder
         var title = Text(panel.Object, "Title", won ? "LEVEL COMPLETE" : "LEVEL FAILED", 96, new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(1400, 120),
             won ? look.Accent : new Color(1f, 0.42f, 0.36f));
         title.Bold = true; title.ShadowColor = new Color(0, 0, 0, 0.5f);
-        if (won)
+        // Gold stars pop in for a win; a loss shows the three places they would fill, dimmed.
+        for (int i = 0; i < 3; i++)
         {
-            for (int i = 0; i < 3; i++)
-            {
-                var star = Image.Create(scene, $"Star {i}", panel.Object, look.Icon(UiIcon.Star), look.Accent);
-                star.Rect.Place(new Vector2(0.5f, 0), new Vector2((i - 1) * 120, 190 - (i == 1 ? 20 : 0)), new Vector2(i == 1 ? 130 : 100, i == 1 ? 130 : 100));
-                star.Object.Add<PopIn>().Delay = 0.15f * i;
-            }
+            var star = Image.Create(scene, $"Star {i}", panel.Object, look.Icon(UiIcon.Star), won ? look.Accent : new Color(0.3f, 0.32f, 0.38f));
+            star.Rect.Place(new Vector2(0.5f, 0), new Vector2((i - 1) * 120, 190 - (i == 1 ? 20 : 0)), new Vector2(i == 1 ? 130 : 100, i == 1 ? 130 : 100));
+            if (won) star.Object.Add<PopIn>().Delay = 0.15f * i;
         }
 
         var left = MiniCard(panel.Object, "Player", new Vector2(0.27f, 0.52f), look.CardBlue);
