@@ -69,14 +69,14 @@ internal static class ShaderSource
             vec3 v = toCam / max(dist, 1e-4);
             // a touch more light from above than below keeps shaded sides readable
             vec3 light = _Ambient * (0.8 + 0.2 * n.y);
-            vec3 spec = vec3(0.0);
+            vec3 specular = vec3(0.0);
             float shininess = mix(8.0, 96.0, _Glossiness);
             for (int i = 0; i < _DirCount; i++) {
                 vec3 l = -_DirDir[i];
                 float ndl = max(dot(n, l), 0.0);
                 light += _DirColor[i] * ndl;
                 if (_Glossiness > 0.0 && ndl > 0.0)
-                    spec += _DirColor[i] * pow(max(dot(n, normalize(l + v)), 0.0), shininess) * _Glossiness;
+                    specular += _DirColor[i] * pow(max(dot(n, normalize(l + v)), 0.0), shininess) * _Glossiness;
             }
             for (int i = 0; i < _PointCount; i++) {
                 vec3 d = _PointPos[i] - fragWorldPos;
@@ -84,7 +84,7 @@ internal static class ShaderSource
                 float fade = clamp(1.0 - r / max(_PointRange[i], 1e-3), 0.0, 1.0);
                 light += _PointColor[i] * max(dot(n, d / max(r, 1e-4)), 0.0) * fade * fade;
             }
-            vec3 col = base.rgb * light + spec;
+            vec3 col = base.rgb * light + specular;
         #endif
             float f = clamp((dist - _Fog.x) * _Fog.y, 0.0, 1.0) * _Fog.z;
             finalColor = vec4(mix(col, _FogColor, f), base.a);
