@@ -89,10 +89,6 @@ public static class LevelArt
         terrainCollider.Append(solidFine, Matrix4x4.Identity);
         terrainCollider.Append(coarse, Matrix4x4.Identity);
         terrainCollider.MarkChanged();
-        var collider = new Mesh("GroundCollider" + data.Index);
-        collider.Append(terrainCollider, Matrix4x4.Identity);
-        collider.Append(road, Matrix4x4.Identity);
-        collider.MarkChanged();
         var (scenery, foliage, rocks, obstacles) = LevelScenery.Build(data);
         Mesh? water = null;
         if (!float.IsNaN(data.WaterLevel))
@@ -110,7 +106,7 @@ public static class LevelArt
         return new LevelMeshes
         {
             Terrain = terrain, Road = road, Scenery = scenery, Foliage = foliage, Rocks = rocks, Water = water, Tiles = tiles,
-            GateFrame = frame, GateBanner = banner, Lines = Lines(data), GroundCollider = collider, TerrainCollider = terrainCollider, Obstacles = obstacles,
+            GateFrame = frame, GateBanner = banner, Lines = Lines(data), TerrainCollider = terrainCollider, Obstacles = obstacles,
         };
     }
 

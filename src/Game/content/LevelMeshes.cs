@@ -24,8 +24,6 @@ public sealed class LevelMeshes
     public required Mesh GateBanner { get; init; }
     /// <summary>Chequered start and finish lines painted on the road (world space).</summary>
     public required Mesh Lines { get; init; }
-    /// <summary>Terrain and road together: the mesh the ground collider is made from.</summary>
-    public required Mesh GroundCollider { get; init; }
     /// <summary>The terrain alone, as solid ground for its collider (the road has a collider of its own on top).</summary>
     public required Mesh TerrainCollider { get; init; }
     public required IReadOnlyList<ObstacleBox> Obstacles { get; init; }

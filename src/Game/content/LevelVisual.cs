@@ -3,8 +3,9 @@ using TrailQuad.Engine;
 namespace TrailQuad.Game;
 
 /// <summary>
-/// The scene objects of a built level: its root, the ground object (give it the "Ground" tag and a triangle-mesh
-/// collider from <see cref="LevelMeshes.GroundCollider"/>), the obstacle objects (one per box, posed at the box
+/// The scene objects of a built level: its root, the ground object with its "Terrain" and "Road" children (the race
+/// gives them the "Ground" tag and triangle-mesh colliders from <see cref="LevelMeshes.TerrainCollider"/> and
+/// <see cref="LevelMeshes.Road"/>), the obstacle objects (one per box, posed at the box
 /// centre; their sizes in <see cref="LevelMeshes.Obstacles"/>, same order), the finish gate and an empty object posed
 /// at the finish trigger volume's centre (its size is <see cref="LevelData.FinishSize"/>).
 /// </summary>
