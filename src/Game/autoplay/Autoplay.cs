@@ -23,6 +23,7 @@ public sealed class Autoplay : Behaviour
     private int steerSide;
     private int clickFrames;
     private float progress = -1f;
+    private float roadFriction = -1f;
     private const float CorneringGrip = 5.5f, BrakingDecel = 6f;
     /// <summary>Friction of the dirt the bend-speed rule above was tuned on; slipperier trails scale it down.</summary>
     private const float TunedFriction = 0.95f;
@@ -61,6 +62,7 @@ public sealed class Autoplay : Behaviour
             resultCounted = false;
             screenTime = 0;
             progress = -1f;
+            roadFriction = -1f;
             stuckTime = 0;
             fingers.LiftAll();
         }
@@ -157,7 +159,8 @@ public sealed class Autoplay : Behaviour
         // The speed a bend ahead allows, braking in time for the tightest one within reach.
         float target = car.TopSpeed / 3.6f;
         // A slippery trail (snow, wet sand) asks for slower bends and earlier braking, as a player learns.
-        float f = Math.Clamp(RoadFriction(gc, level) / TunedFriction, 0.5f, 1f);
+        if (roadFriction < 0f) roadFriction = RoadFriction(gc, level);
+        float f = Math.Clamp(roadFriction / TunedFriction, 0.5f, 1f);
         float grip = f * f;
         float cornering = CorneringGrip * grip, braking = BrakingDecel * grip;
         float reach = 20f + speed * speed / (2f * braking);

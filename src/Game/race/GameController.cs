@@ -135,6 +135,16 @@ public sealed partial class GameController : Behaviour
         StartTimer();
     }
 
+    /// <summary>The countdown camera that is on, or null (the race camera then shows the race).</summary>
+    public SceneObject? ActiveCountdownCamera
+    {
+        get
+        {
+            for (int i = 0; i < Cams.Count; i++) if (Cams[i].ActiveInScene) return Cams[i];
+            return null;
+        }
+    }
+
     // ----- race timer -----
 
     public void StartTimer() => isRunning = true;

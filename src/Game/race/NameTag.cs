@@ -50,12 +50,5 @@ public sealed class NameTag : Behaviour
     }
 
     /// <summary>The countdown camera that is on, else the race camera.</summary>
-    private Camera? ViewingCamera()
-    {
-        var gc = GameController.gc;
-        if (gc != null)
-            foreach (var c in gc.Cams)
-                if (c.ActiveInScene) return c.Find<Camera>();
-        return main;
-    }
+    private Camera? ViewingCamera() => GameController.gc?.ActiveCountdownCamera?.Find<Camera>() ?? main;
 }

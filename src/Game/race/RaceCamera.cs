@@ -23,8 +23,7 @@ public sealed class RaceCamera : Behaviour
             Chase.Snap();
         }
         if (View == null) return;
-        bool countdown = false;
-        foreach (var cam in gc.Cams) countdown |= cam.ActiveInScene;
+        bool countdown = gc.ActiveCountdownCamera != null;
         if (View.Enabled == countdown) View.Enabled = !countdown;
     }
 }

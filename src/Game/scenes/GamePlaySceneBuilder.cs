@@ -52,11 +52,13 @@ public static class GamePlaySceneBuilder
     /// </summary>
     public static void WarmUp(SettingsStore store)
     {
-        int level = Math.Clamp(store.GetInt(StoredKeys.SelectedLevel), 0, LevelGenerator.LevelCount - 1);
-        int rider = Math.Clamp(store.GetInt(StoredKeys.SelectedCharacter), 0, RiderArt.OutfitCount - 1);
-        GameArt.Shared.WarmUp(rider, (Landscape)(level % 4));
+        int level = StoredLevel(store);
+        GameArt.Shared.WarmUp(StoredRider(store), (Landscape)(level % 4));
         PrepareLevel(level);
     }
+
+    private static int StoredLevel(SettingsStore store) => Math.Clamp(store.GetInt(StoredKeys.SelectedLevel), 0, LevelGenerator.LevelCount - 1);
+    private static int StoredRider(SettingsStore store) => Math.Clamp(store.GetInt(StoredKeys.SelectedCharacter), 0, RiderArt.OutfitCount - 1);
 
     public static IEnumerable<float> Build(Scene scene)
     {
@@ -104,7 +106,7 @@ public static class GamePlaySceneBuilder
         yield return 0.05f;
 
         // The player's ATVs, in the garage's order.
-        int rider = Math.Clamp(store.GetInt(StoredKeys.SelectedCharacter), 0, RiderArt.OutfitCount - 1);
+        int rider = StoredRider(store);
         
         gc.PlayerCars = new VehicleController[AtvCatalogue.Count];
         for (int i = 0; i < AtvCatalogue.Count; i++)
@@ -121,7 +123,7 @@ public static class GamePlaySceneBuilder
         gc.DecalTextures = art.DecalTextures;
 
         // The opponent: one vehicle, nine bodies, and the pace of the stored level.
-        int level = Math.Clamp(store.GetInt(StoredKeys.SelectedLevel), 0, LevelGenerator.LevelCount - 1);
+        int level = StoredLevel(store);
         var bodies = new SceneObject[AtvDesign.OpponentBodyCount];
         var aiRoot = Vehicle(scene, "AICar", null, null, sounds.EngineLoop, out var ai);
         aiRoot.Tag = "AI";
