@@ -1,3 +1,4 @@
+using TrailQuad.App.DevScenes;
 using TrailQuad.Engine;
 using TrailQuad.Engine.Raylib;
 
