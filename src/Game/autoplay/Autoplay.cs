@@ -26,7 +26,7 @@ public sealed class Autoplay : Behaviour
     private float roadFriction = -1f;
     private const float CorneringGrip = 5.5f, BrakingDecel = 6f;
     /// <summary>Friction of the dirt the bend-speed rule above was tuned on; slipperier trails scale it down.</summary>
-    private const float TunedFriction = 0.95f;
+    private static float TunedFriction => GroundType.Dirt.Friction;
     /// <summary>How long the touch controls take to ramp the steering from 0 to full.</summary>
     private const float RampSeconds = 0.12f;
     private string? clickTarget;
@@ -195,7 +195,8 @@ public sealed class Autoplay : Behaviour
         else fingers.ReleaseKey(Key.R);
     }
 
-    private static float RoadFriction(GameController gc, int level)
+    /// <summary>The friction of the trail the bot plans its bends on: that of the level's road collider.</summary>
+    internal static float RoadFriction(GameController gc, int level)
     {
         var data = level < gc.Levels.Count ? gc.Levels[level].Find<LevelContent>()?.Data : null;
         return data?.RoadGround.Friction ?? TunedFriction;
