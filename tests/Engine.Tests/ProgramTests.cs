@@ -46,7 +46,7 @@ public class WindowStartTests
     [Theory]
     [InlineData("no server", "error: no display (cannot connect to the X display")]
     [InlineData("no OpenGL", "error: the window could not be opened (GLX: GLX extension not found)")]
-    public void A_window_start_that_cannot_succeed_exits_1_with_one_line_and_never_crashes(string display, string line)
+    public async Task A_window_start_that_cannot_succeed_exits_1_with_one_line_and_never_crashes(string display, string line)
     {
         if (!OperatingSystem.IsLinux()) return;
         using var folder = new TempFolder();
@@ -69,10 +69,11 @@ public class WindowStartTests
         }
 
         using var p = Process.Start(start)!;
-        var stderr = p.StandardError.ReadToEndAsync();
-        p.StandardOutput.ReadToEnd();
-        Assert.True(p.WaitForExit(60_000), "the game did not stop");
-        string[] lines = stderr.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        var stderr = p.StandardError.ReadToEndAsync(timeout.Token);
+        await p.StandardOutput.ReadToEndAsync(timeout.Token);
+        await p.WaitForExitAsync(timeout.Token);
+        string[] lines = (await stderr).Split('\n', StringSplitOptions.RemoveEmptyEntries);
 
         Assert.Equal(1, p.ExitCode);
         Assert.Single(lines);
