@@ -10,6 +10,8 @@ public sealed class HostOptions
     public double? Seconds { get; set; }
     public bool Autoplay { get; set; }
     public int? Races { get; set; }
+    /// <summary>Which bot drives with --autoplay: "route" (follows the opponent's route) or "human" (four keys, a player's eyes).</summary>
+    public string Bot { get; set; } = "route";
     public string? DataDir { get; set; }
     public int Seed { get; set; } = Environment.TickCount;
     public bool SeedGiven { get; set; }
@@ -30,6 +32,8 @@ usage: TrailQuad [options]
   --seconds S          stop after S seconds of game time
   --autoplay           a bot plays the game through its own controls and buttons
   --races N            with --autoplay: stop after N ordinary races
+  --bot route|human    with --autoplay (implied): the route bot (default) or one that drives like a person
+                       with the four arrow keys, seeing only the trail ahead
   --data-dir DIR       where the settings store, log and screenshots live
   --seed N             seed of every random draw
   --scene NAME         developer option: start at a registered scene instead of the start-up scene
@@ -59,6 +63,11 @@ usage: TrailQuad [options]
                 case "--seconds": o.Seconds = PositiveDouble(a, Next()); break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--races": o.Races = PositiveInt(a, Next()); break;
+                case "--bot":
+                    o.Bot = Next();
+                    if (o.Bot is not ("route" or "human")) throw new UsageException($"--bot needs route or human, got '{o.Bot}'");
+                    o.Autoplay = true;
+                    break;
                 case "--data-dir": o.DataDir = Next(); break;
                 case "--seed":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed)) throw new UsageException("--seed needs an integer");
