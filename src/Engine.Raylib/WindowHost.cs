@@ -131,7 +131,7 @@ public sealed class WindowHost : IDisposable
         while (true)
         {
             long now = Stopwatch.GetTimestamp();
-            float dt = (now - last) / (float)freq;
+            float dt = options.FrameTime is double fixedDt ? (float)fixedDt : (now - last) / (float)freq;
             last = now;
 
             UpdateGraphics(runtime.Graphics);

@@ -22,6 +22,8 @@ public sealed class HostOptions
     public int Height { get; set; } = 720;
     public bool Fullscreen { get; set; }
     public bool Bench { get; set; }
+    /// <summary>Window: every frame advances this many seconds of game time, whatever the clock says (null: real time).</summary>
+    public double? FrameTime { get; set; }
     public bool Help { get; set; }
 
     public const string Usage = """
@@ -43,6 +45,8 @@ usage: TrailQuad [options]
   --screenshot PATH    window (not with --headless): save a PNG of the last frame before exit
   --width W, --height H, --fullscreen   window size
   --bench              at exit, print frame-time and allocation figures
+  --frame-time S       developer option, window: every frame advances S seconds of game time (repeatable
+                       pictures); frames are still paced to the clock
   --help               this text
 """;
 
@@ -94,6 +98,7 @@ usage: TrailQuad [options]
                 case "--height": o.Height = PositiveInt(a, Next()); break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--bench": o.Bench = true; break;
+                case "--frame-time": o.FrameTime = PositiveDouble(a, Next()); break;
                 case "--help": case "-h": o.Help = true; break;
                 default: throw new UsageException($"unknown option '{a}'");
             }
