@@ -15,7 +15,7 @@ public sealed class TrailQuadGame : IGameSetup
     public void Register(Runtime runtime, HostOptions options)
     {
         runtime.Scenes.Register(StartupScene, StartupSceneBuilder.Build);
-        runtime.Scenes.Register("GamePlay", GamePlaySceneBuilder.Build);
+        runtime.Scenes.Register(RaceNames.Scene, GamePlaySceneBuilder.Build);
         // Before any scene reads them (the hosts apply --set values first).
         StoredRangeCheck.Repair(runtime.Settings, runtime.Log, new StoredRangeCheck.Limits(
             AtvCount: AtvCatalogue.Count, LevelCount: LevelGenerator.LevelCount,
