@@ -15,7 +15,7 @@ internal sealed record RaceContent(SceneObject ControlsObject, IReadOnlyList<Spr
 /// </summary>
 public static class GamePlaySceneBuilder
 {
-    public const string Name = "GamePlay";
+    public const string Name = RaceNames.Scene;
 
     /// <summary>Route data of every level, made once per run (light: centre lines, grid, finish).</summary>
     private static readonly Lazy<LevelData[]> levels = new(LevelGenerator.GenerateAll);
