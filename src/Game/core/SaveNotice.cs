@@ -18,6 +18,9 @@ public sealed class SaveNotice : Behaviour
 
     public SceneObject? Root;
     public Image? Panel;
+    public Image? Icon;
+    public Sprite? FailingIcon;
+    public Sprite? SavedIcon;
     public Label? Title;
     public Label? Detail;
     public Color FailingTint = new(0.62f, 0.12f, 0.1f, 0.92f);
@@ -51,19 +54,20 @@ public sealed class SaveNotice : Behaviour
             if (failing && error == shownError) return;
             failing = true;
             shownError = error;
-            Show(NotSavedTitle, (error ?? "The settings file cannot be written.") + " " + RetryLine, FailingTint);
+            Show(NotSavedTitle, (error ?? "The settings file cannot be written.") + " " + RetryLine, FailingTint, FailingIcon);
         }
         else if (failing)
         {
             failing = false;
             shownError = null;
             savedLeft = SavedSeconds;
-            Show(SavedTitle, "Everything is on the disk again.", SavedTint);
+            Show(SavedTitle, "Everything is on the disk again.", SavedTint, SavedIcon);
         }
     }
 
-    private void Show(string title, string detail, Color tint)
+    private void Show(string title, string detail, Color tint, Sprite? icon)
     {
+        if (Icon != null) Icon.Sprite = icon;
         if (Title != null) Title.Text = title;
         if (Detail != null) Detail.Text = detail;
         if (Panel != null) Panel.Color = tint;

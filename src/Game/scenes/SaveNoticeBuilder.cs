@@ -47,6 +47,7 @@ public static class SaveNoticeBuilder
 
         var notice = canvas.Object.Add<SaveNotice>();
         notice.Root = root; notice.Panel = panel; notice.Title = title; notice.Detail = detail;
+        notice.Icon = icon; notice.FailingIcon = look.Icon(UiIcon.Close); notice.SavedIcon = look.Icon(UiIcon.Tick);
         root.Active = false;
         return new SaveNoticeParts(canvas, root, title, detail, notice);
     }
