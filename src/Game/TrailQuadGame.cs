@@ -16,6 +16,10 @@ public sealed class TrailQuadGame : IGameSetup
     {
         Register(runtime, StartupScene, StartupSceneBuilder.Build);
         Register(runtime, "GamePlay", GamePlaySceneBuilder.Build);
+        // --bench figures by what the player is doing (the race controller names the results and the training run)
+        runtime.Stats?.NameScene(StartupScene, BenchSections.Menu);
+        runtime.Stats?.NameScene("MainMenu", BenchSections.Menu);
+        runtime.Stats?.NameScene(GamePlaySceneBuilder.Name, BenchSections.Race);
         // Before any scene reads them (the hosts apply --set values first).
         StoredRangeCheck.Repair(runtime.Settings, runtime.Log, new StoredRangeCheck.Limits(
             AtvCount: AtvCatalogue.Count, LevelCount: LevelGenerator.LevelCount,
@@ -47,8 +51,20 @@ public sealed class TrailQuadGame : IGameSetup
 
     public void Started(Runtime runtime, HostOptions options)
     {
-        if (options.Autoplay) Bot = Autoplay.Start(runtime, options.Races);
+        if (options.Autoplay) Bot = Autoplay.Start(runtime, options.Races, options.Bot);
     }
 
     public bool IsFinished(Runtime runtime) => Bot?.Finished ?? false;
+}
+
+/// <summary>The stretches of play the --bench figures are kept apart for.</summary>
+public static class BenchSections
+{
+    public const string Menu = "menu", Race = "race", Training = "training", Results = "results";
+
+    /// <summary>From this frame on the bench counts frames toward <paramref name="section"/> (nothing without --bench).</summary>
+    public static void Enter(Runtime runtime, string section)
+    {
+        if (runtime.Stats is { } stats) stats.Section = section;
+    }
 }

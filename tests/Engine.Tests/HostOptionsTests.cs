@@ -13,6 +13,7 @@ public class HostOptionsTests
         if (o.Seconds != null) parts.Add(string.Create(CultureInfo.InvariantCulture, $"seconds={o.Seconds}"));
         if (o.Autoplay) parts.Add("autoplay");
         if (o.Races != null) parts.Add($"races={o.Races}");
+        if (o.Bot != "route") parts.Add($"bot={o.Bot}");
         if (o.DataDir != null) parts.Add($"data={o.DataDir}");
         if (o.SeedGiven) parts.Add($"seed={o.Seed}");
         if (o.Scene != null) parts.Add($"scene={o.Scene}");
@@ -30,6 +31,8 @@ public class HostOptionsTests
     [InlineData("--headless --frames 600 --bench", "headless frames=600 bench")]
     [InlineData("--seconds 2.5", "seconds=2.5")]
     [InlineData("--autoplay --races 3", "autoplay races=3")]
+    [InlineData("--bot human --races 1", "autoplay races=1 bot=human")]
+    [InlineData("--autoplay --bot route", "autoplay")]
     [InlineData("--data-dir /tmp/tq --seed -42", "data=/tmp/tq seed=-42")]
     [InlineData("--scene MainMenu", "scene=MainMenu")]
     [InlineData("--set Training=1 --set ProfileName=a=b", "set Training=1 set ProfileName=a=b")]
@@ -62,6 +65,8 @@ public class HostOptionsTests
     [InlineData("--height 2147483648")]
     [InlineData("--autoplay --races 4294967299")]
     [InlineData("--data-dir")]
+    [InlineData("--bot")]
+    [InlineData("--bot robot")]
     [InlineData("--headless --screenshot out.png")]
     [InlineData("--screenshot out.png --frames 3 --headless")]
     [InlineData("--set TotalCoins=2147483648")]

@@ -10,6 +10,8 @@ public sealed class HostOptions
     public double? Seconds { get; set; }
     public bool Autoplay { get; set; }
     public int? Races { get; set; }
+    /// <summary>Which bot drives with --autoplay: "route" (follows the opponent's route) or "human" (four keys, a player's eyes).</summary>
+    public string Bot { get; set; } = "route";
     public string? DataDir { get; set; }
     public int Seed { get; set; } = Environment.TickCount;
     public bool SeedGiven { get; set; }
@@ -20,6 +22,8 @@ public sealed class HostOptions
     public int Height { get; set; } = 720;
     public bool Fullscreen { get; set; }
     public bool Bench { get; set; }
+    /// <summary>Window: every frame advances this many seconds of game time, whatever the clock says (null: real time).</summary>
+    public double? FrameTime { get; set; }
     public bool Help { get; set; }
 
     public const string Usage = """
@@ -30,6 +34,8 @@ usage: TrailQuad [options]
   --seconds S          stop after S seconds of game time
   --autoplay           a bot plays the game through its own controls and buttons
   --races N            with --autoplay: stop after N ordinary races
+  --bot route|human    with --autoplay (implied): the route bot (default) or one that drives like a person
+                       with the four arrow keys, seeing only the trail ahead
   --data-dir DIR       where the settings store, log and screenshots live
   --seed N             seed of every random draw
   --scene NAME         developer option: start at a registered scene instead of the start-up scene
@@ -39,6 +45,8 @@ usage: TrailQuad [options]
   --screenshot PATH    window (not with --headless): save a PNG of the last frame before exit
   --width W, --height H, --fullscreen   window size
   --bench              at exit, print frame-time and allocation figures
+  --frame-time S       developer option, window: every frame advances S seconds of game time (repeatable
+                       pictures); frames are still paced to the clock
   --help               this text
 """;
 
@@ -60,6 +68,11 @@ usage: TrailQuad [options]
                 case "--seconds": o.Seconds = PositiveDouble(a, Next()); break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--races": o.Races = PositiveInt(a, Next()); break;
+                case "--bot":
+                    o.Bot = Next();
+                    if (o.Bot is not ("route" or "human")) throw new UsageException($"--bot needs route or human, got '{o.Bot}'");
+                    o.Autoplay = true;
+                    break;
                 case "--data-dir":
                     o.DataDir = Next();
                     // An empty folder name would quietly mean the working folder.
@@ -85,6 +98,7 @@ usage: TrailQuad [options]
                 case "--height": o.Height = PositiveInt(a, Next()); break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--bench": o.Bench = true; break;
+                case "--frame-time": o.FrameTime = PositiveDouble(a, Next()); break;
                 case "--help": case "-h": o.Help = true; break;
                 default: throw new UsageException($"unknown option '{a}'");
             }

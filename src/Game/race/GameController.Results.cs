@@ -38,6 +38,7 @@ public sealed partial class GameController
         carcontroller!.Enabled = false;
         AICarcontroller!.Enabled = false;
         if (sbe != null) sbe.Enabled = true;
+        BenchSections.Enter(Engine, BenchSections.Results);
         if (youwinText != null) youwinText.Active = false;
         if (LevelCompleteUI != null) LevelCompleteUI.Active = true;
         if (LevelFailedUI != null) LevelFailedUI.Active = false;
@@ -56,6 +57,7 @@ public sealed partial class GameController
         carcontroller!.Enabled = false;
         AICarcontroller!.Enabled = false;
         if (sbe != null) sbe.Enabled = true;
+        BenchSections.Enter(Engine, BenchSections.Results);
         if (YouLoseText != null) YouLoseText.Active = false;
         if (LevelCompleteUI != null) LevelCompleteUI.Active = false;
         if (LevelFailedUI != null) LevelFailedUI.Active = true;

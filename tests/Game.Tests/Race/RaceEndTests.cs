@@ -142,12 +142,21 @@ public class RaceEndTests
     }
 
     [Fact]
-    public void A_real_race_ends_at_the_finish_line_of_the_level()
+    public void A_real_race_ends_at_the_finish_line_of_the_level_where_the_opponents_detector_arrives_first()
     {
-        // The opponent alone drives the whole route and crosses the trigger volume built with the level.
+        // The opponent alone drives the whole route and crosses the trigger volume built with the level. Its
+        // detection volume, out in front, enters the line first: logged by its name, and the race goes on until
+        // the opponent's own body arrives.
         using var run = Racing();
+        var finish = LevelFinishScript.lfs!;
+        bool overAtDetector = false;
+        run.Runtime.Log.Written += line => { if (line.Text == AiDriver.DetectorName) overAtDetector = finish.GameOver; };
         Assert.True(run.RunUntil(() => run.Gc.YouLoseText!.ActiveInScene, 150), "the opponent reaches the finish");
-        Assert.True(run.Logged("Body"));
+        var lines = run.Runtime.Log.Lines.Select(l => l.Text).ToList();
+        Assert.Single(lines, AiDriver.DetectorName);
+        Assert.Single(lines, "Body");
+        Assert.True(lines.IndexOf(AiDriver.DetectorName) < lines.IndexOf("Body"), "the detector, out in front, is logged first");
+        Assert.False(overAtDetector, "the detector alone does not end the race");
         Assert.InRange(run.Gc.ElapsedTime, 45f, 120f);
     }
 
