@@ -17,7 +17,11 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly GpuResources gpu = new();
     private readonly StaticBatcher statics;
     private readonly ImageEffectRunner effects;
-    private readonly ShaderProgram lit, unlit, billboard, sky;
+    private readonly ShaderProgram unlit, billboard, sky;
+    /// <summary>The lit shader for each count of directional and point lights, compiled when first needed.</summary>
+    private readonly ShaderProgram?[] litVariants = new ShaderProgram?[(ShaderSource.MaxDirectional + 1) * (ShaderSource.MaxPoint + 1)];
+    /// <summary>The lit variant for the lights of the camera being drawn.</summary>
+    private ShaderProgram lit;
     private RMaterial litMaterial, unlitMaterial;
     private readonly RTexture white;
     private readonly Texture dot;
@@ -33,7 +37,9 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         Log = log;
         statics = new StaticBatcher(gpu);
         effects = new ImageEffectRunner(log);
-        lit = new ShaderProgram(ShaderSource.SurfaceVs, ShaderSource.SurfaceFs(unlit: false));
+        // a sun alone (every race) and no light at all are made now; other counts when a scene first has them
+        LitFor(0, 0);
+        lit = LitFor(1, 0);
         unlit = new ShaderProgram(ShaderSource.SurfaceVs, ShaderSource.SurfaceFs(unlit: true));
         billboard = new ShaderProgram(ShaderSource.BillboardVs, ShaderSource.BillboardFs);
         sky = new ShaderProgram(null, ShaderSource.SkyFs);
@@ -64,6 +70,17 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     public long LastSubmitTicks { get; private set; }
     public int Width { get; private set; }
     public int Height { get; private set; }
+
+    private ShaderProgram LitFor(int directional, int point)
+    {
+        ref var slot = ref litVariants[directional * (ShaderSource.MaxPoint + 1) + point];
+        if (slot == null)
+        {
+            slot = new ShaderProgram(ShaderSource.SurfaceVs, ShaderSource.SurfaceFs(unlit: false, directional, point));
+            if (directional + point > 1) Log.Info($"Lit shader made for {directional} directional and {point} point lights");
+        }
+        return slot;
+    }
 
     private static unsafe RMaterial MakeMaterial(ShaderProgram program)
     {
@@ -157,7 +174,8 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         gpu.Dispose();
         FreeMaterial(ref litMaterial);
         FreeMaterial(ref unlitMaterial);
-        lit.Unload(); unlit.Unload(); billboard.Unload(); sky.Unload();
+        foreach (var v in litVariants) v?.Unload();
+        unlit.Unload(); billboard.Unload(); sky.Unload();
     }
 
     private static unsafe void FreeMaterial(ref RMaterial m)
