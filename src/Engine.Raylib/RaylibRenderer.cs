@@ -63,6 +63,8 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     public int StaticBatches => statics.Batches.Count;
     public int StaticRebuilds => statics.Rebuilds;
     public int Uploads => gpu.Uploads;
+    /// <summary>Meshes and textures (the UI's too) uploaded in the last <see cref="Draw"/>.</summary>
+    public int UploadsThisFrame { get; private set; }
     public int RenderTargetsMade => effects.TargetsMade;
     /// <summary>Image copies made by image effects since the window opened.</summary>
     public int EffectCopies => effects.Copies;
@@ -107,6 +109,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     public void Draw(Runtime runtime)
     {
         long t0 = Stopwatch.GetTimestamp();
+        int uploads0 = gpu.Uploads + UploadedTexture.Uploads;
         gpu.Graphics = runtime.Graphics;
         gpu.Frame++;
         Width = Math.Max(1, RL.GetRenderWidth());
@@ -162,6 +165,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
 
         for (int i = 0; i < Overlays.Count; i++) Overlays[i].Draw(runtime, Width, Height);
         Rlgl.DrawRenderBatchActive();
+        UploadsThisFrame = gpu.Uploads + UploadedTexture.Uploads - uploads0;
         LastSubmitTicks = Stopwatch.GetTimestamp() - t0;
     }
 
