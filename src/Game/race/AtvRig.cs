@@ -6,7 +6,8 @@ namespace TrailQuad.Game;
 
 /// <summary>
 /// Moves an ATV's art with its physics after each frame's simulation: every art wheel takes the suspension travel,
-/// steering and spin of the physics wheel it stands for, and the handlebar turns with the steering.
+/// steering and spin of the physics wheel it stands for. (The handlebar is the rider rig's: it turns about its
+/// steering column with the steering.)
 /// </summary>
 public sealed class AtvRig : Behaviour
 {
@@ -14,15 +15,12 @@ public sealed class AtvRig : Behaviour
     /// <summary>The physics wheels' visual transforms, in the order front left, front right, rear left, rear right.</summary>
     public Transform[] PhysicsWheels = Array.Empty<Transform>();
     public Transform[] ArtWheels = Array.Empty<Transform>();
-    public Transform? Handlebar;
     /// <summary>Height of each physics wheel's visual under its hardpoint when the vehicle rests on flat ground.</summary>
     public float[] PhysicsRestY = Array.Empty<float>();
-    public float HandlebarTurn = 0.45f;
 
     private Vector3[] artRest = Array.Empty<Vector3>();
     private Quaternion[] artTurn = Array.Empty<Quaternion>();
     private float[] physicsRestY = Array.Empty<float>();
-    private Quaternion barRest;
 
     public override void OnCreate()
     {
@@ -35,7 +33,6 @@ public sealed class AtvRig : Behaviour
             artTurn[i] = ArtWheels[i].LocalRotation;
             physicsRestY[i] = givenRest ? PhysicsRestY[i] : PhysicsWheels[i].LocalPosition.Y;
         }
-        if (Handlebar != null) barRest = Handlebar.LocalRotation;
     }
 
     public override void OnAfterFrame()
@@ -47,7 +44,5 @@ public sealed class AtvRig : Behaviour
             // The physics visual turns about its own axes: steering about up, spin about the axle.
             ArtWheels[i].LocalRotation = pw.LocalRotation * artTurn[i];
         }
-        if (Handlebar != null && Vehicle != null)
-            Handlebar.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, Vehicle.SteeringInput * HandlebarTurn) * barRest;
     }
 }

@@ -111,8 +111,10 @@ public static class GamePlaySceneBuilder
         gc.PlayerCars = new VehicleController[AtvCatalogue.Count];
         for (int i = 0; i < AtvCatalogue.Count; i++)
         {
-            var root = Vehicle(scene, "ATV" + i, null, AtvArt.Build(scene, i, rider), sounds.EngineLoop, out var vc);
+            var atvArt = AtvArt.Build(scene, i, rider);
+            var root = Vehicle(scene, "ATV" + i, null, atvArt, sounds.EngineLoop, out var vc);
             root.Tag = "Player";
+            RiderRig.RigPlayer(scene, root, atvArt, vc, gc.Cams, art.AtvBodyMaterial(i), art.AtvTyreMaterial(i));
             vc.TopSpeed = AtvCatalogue.TopSpeeds[i];
             gc.PlayerCars[i] = vc;
             if (i % 4 == 3) yield return 0.05f + 0.3f * i / AtvCatalogue.Count;
@@ -131,6 +133,7 @@ public static class GamePlaySceneBuilder
         {
             bodies[b] = AtvArt.BuildOpponent(scene, b, (b * 5 + 3) % RiderArt.OutfitCount);
             Rig(scene, aiRoot, ai, bodies[b]);
+            RiderRig.RigOpponent(scene, bodies[b], ai);
         }
         aiRoot.Add<AIVehicleSelection>().AIvehicles = bodies;
         var driver = aiRoot.Add<AiDriver>();
@@ -221,7 +224,7 @@ public static class GamePlaySceneBuilder
 
     /// <summary>
     /// A drivable ATV: the physics vehicle with its wheels moved under the art's wheels, the physics package's own
-    /// placeholder meshes hidden, the art rigged to the wheels and handlebar, and an engine sound.
+    /// placeholder meshes hidden, the art rigged to the wheels, and an engine sound.
     /// </summary>
     private static SceneObject Vehicle(Scene scene, string name, SceneObject? parent, SceneObject? art, AudioClip engine, out VehicleController vc)
     {
@@ -283,7 +286,6 @@ public static class GamePlaySceneBuilder
         rig.PhysicsWheels = physics.ToArray();
         rig.ArtWheels = artWheels.ToArray();
         rig.PhysicsRestY = rest.ToArray();
-        rig.Handlebar = art.FindChild("Handlebar")?.Transform;
     }
 
     /// <summary>
