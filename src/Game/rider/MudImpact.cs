@@ -32,7 +32,12 @@ public sealed class MudImpact : Behaviour, IWheelSkidListener
         decalOpacity = 0f;
         var textures = GameController.gc?.DecalTextures ?? Array.Empty<Texture>();
         var decal = currenttextureno >= 0 && currenttextureno < textures.Length ? textures[currenttextureno] : null;
-        if (bodyMaterial != null) Reset(bodyMaterial, decal);
+        if (bodyMaterial != null)
+        {
+            Reset(bodyMaterial, decal);
+            // The body gathers dirt low and at the back first (the tyres all over).
+            bodyMaterial.SetFloat("_DecalMask", 1f);
+        }
         for (int i = 0; i < Tires.Count; i++) Reset(Tires[i], decal);
     }
 
