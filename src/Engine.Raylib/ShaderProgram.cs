@@ -11,7 +11,7 @@ internal sealed unsafe class ShaderProgram
 {
     public readonly RShader Shader;
     public readonly int DecalBlend, Glossiness, TwoSided, Ambient, DirDir, DirColor, PointPos, PointColor, PointRange;
-    public readonly int FogColor, Fog, CameraPos, Additive, Direction, Saturation;
+    public readonly int FogColor, Fog, CameraPos, Additive, Direction, Saturation, DecalMask;
     public readonly int Screen, CamRight, CamUp, CamFwd, Tan, SkyTop, SkyHorizon, Ground, SunDir, SunColor, SunCos;
 
     public ShaderProgram(string? vs, string fs)
@@ -24,7 +24,7 @@ internal sealed unsafe class ShaderProgram
         DirDir = L("_DirDir"); DirColor = L("_DirColor");
         PointPos = L("_PointPos"); PointColor = L("_PointColor"); PointRange = L("_PointRange");
         FogColor = L("_FogColor"); Fog = L("_Fog"); CameraPos = L("_CameraPos"); Additive = L("_Additive");
-        Direction = L("_Direction"); Saturation = L("_Saturation");
+        Direction = L("_Direction"); Saturation = L("_Saturation"); DecalMask = L("_DecalMask");
         Screen = L("_Screen"); CamRight = L("_CamRight"); CamUp = L("_CamUp"); CamFwd = L("_CamFwd"); Tan = L("_Tan");
         SkyTop = L("_SkyTop"); SkyHorizon = L("_SkyHorizon"); Ground = L("_Ground");
         SunDir = L("_SunDir"); SunColor = L("_SunColor"); SunCos = L("_SunCos");

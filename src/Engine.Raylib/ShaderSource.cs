@@ -22,7 +22,9 @@ internal static class ShaderSource
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
+        out vec3 fragLocalPos;
         void main() {
+            fragLocalPos = vertexPosition;
             fragWorldPos = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
             fragNormal = mat3(matNormal) * vertexNormal;
@@ -45,6 +47,8 @@ internal static class ShaderSource
         uniform sampler2D texture1;   // "_DecalTex"
         uniform vec4 colDiffuse;      // "_Color"
         uniform float _DecalBlend;
+        in vec3 fragLocalPos;
+        uniform float _DecalMask;     // 1: dirt gathers low and at the back of the mesh (a vehicle's body)
         uniform float _Glossiness;
         uniform float _TwoSided;
         uniform vec3 _Ambient;
@@ -64,7 +68,9 @@ internal static class ShaderSource
         void main() {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec4 decal = texture(texture1, fragTexCoord);
-            base.rgb = mix(base.rgb, decal.rgb, clamp(_DecalBlend * decal.a, 0.0, 1.0));
+            float dirt = _DecalBlend * decal.a;
+            if (_DecalMask > 0.5) dirt *= clamp(1.35 - 1.1 * fragLocalPos.y - 0.4 * fragLocalPos.z, 0.15, 1.0);
+            base.rgb = mix(base.rgb, decal.rgb, clamp(dirt, 0.0, 1.0));
             vec3 toCam = _CameraPos - fragWorldPos;
             float dist = length(toCam);
         #ifdef UNLIT

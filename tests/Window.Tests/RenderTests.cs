@@ -116,6 +116,31 @@ public sealed class RenderTests
     }
 
     [WindowFact]
+    public void A_decal_covers_the_whole_mesh_and_with_the_mask_on_gathers_low_down()
+    {
+        // The box's lit face, a little above and below its middle: the decal's dark brown shows evenly without the
+        // mask, and with it mostly on the low half (mesh y below 0), while the high half keeps most of its grey.
+        static void Dirty(TestScene s, bool mask)
+        {
+            var m = new Material("dirty", ShaderKind.Lit) { MainTexture = TextureBuilder.Solid("white", Color.White) };
+            m.SetTexture("_DecalTex", TextureBuilder.Solid("mud", new Color(0.3f, 0.18f, 0.08f)));
+            m.SetFloat("_DecalBlend", 1f);
+            if (mask) m.SetFloat("_DecalMask", 1f);
+            s.Box.Material = m;
+        }
+        var plain = Draw(out var scene, s => Dirty(s, false));
+        var masked = Draw(s => Dirty(s, true));
+        // Points on the sunlit face (mesh x = +1.5, z = 0), 0.9 m above and below the middle.
+        var rot = Euler.FromDegrees(0, 45, 0);
+        var high = scene.Screen(TestScene.BoxCentre + System.Numerics.Vector3.Transform(new System.Numerics.Vector3(1.5f, 0.9f, 0f), rot));
+        var low = scene.Screen(TestScene.BoxCentre + System.Numerics.Vector3.Transform(new System.Numerics.Vector3(1.5f, -0.9f, 0f), rot));
+        Assert.True(MathF.Abs(Picture.Luma(Picture.At(plain, high)) - Picture.Luma(Picture.At(plain, low))) < 0.05f, "the decal covers evenly without the mask");
+        Assert.True(Picture.Luma(Picture.At(masked, high)) > Picture.Luma(Picture.At(masked, low)) + 0.15f,
+            $"with the mask the high part stays cleaner: {Picture.At(masked, high)} over {Picture.At(masked, low)}");
+        Assert.True(MathF.Abs(Picture.Luma(Picture.At(masked, low)) - Picture.Luma(Picture.At(plain, low))) < 0.05f, "the low part is as dirty as without the mask");
+    }
+
+    [WindowFact]
     public void Two_blur_passes_lower_the_edge_contrast_and_keep_the_picture()
     {
         var sharp = Draw();
