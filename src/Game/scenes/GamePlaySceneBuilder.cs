@@ -15,7 +15,7 @@ internal sealed record RaceContent(SceneObject ControlsObject, IReadOnlyList<Spr
 /// </summary>
 public static class GamePlaySceneBuilder
 {
-    public const string Name = "GamePlay";
+    public const string Name = RaceNames.Scene;
 
     /// <summary>Route data of every level, made once per run (light: centre lines, grid, finish).</summary>
     private static readonly Lazy<LevelData[]> levels = new(LevelGenerator.GenerateAll);
@@ -111,9 +111,12 @@ public static class GamePlaySceneBuilder
         gc.PlayerCars = new VehicleController[AtvCatalogue.Count];
         for (int i = 0; i < AtvCatalogue.Count; i++)
         {
-            var atv = Vehicle(scene, "ATV" + i, AtvArt.BuildLook(scene, i, rider), sounds.EngineLoop);
+            // The rider rig turns the handlebar about its steering column: the look leaves it alone.
+            var look = AtvArt.BuildLook(scene, i, rider) with { Handlebar = null };
+            var atv = Vehicle(scene, "ATV" + i, look, sounds.EngineLoop);
             atv.Root.Tag = "Player";
             var vc = atv.Controller;
+            RiderRig.RigPlayer(scene, atv.Root, look.Art, vc, gc.Cams, art.AtvBodyMaterial(i), art.AtvTyreMaterial(i));
             vc.TopSpeed = AtvCatalogue.TopSpeeds[i];
             gc.PlayerCars[i] = vc;
             if (i % 4 == 3) yield return 0.05f + 0.3f * i / AtvCatalogue.Count;
@@ -127,7 +130,7 @@ public static class GamePlaySceneBuilder
         int level = StoredLevel(store);
         // Each body is a look of the one vehicle, worn while it is the active one.
         var bodies = new SceneObject[AtvDesign.OpponentBodyCount];
-        AtvLook Body(int b) => AtvArt.BuildOpponentLook(scene, b, (b * 5 + 3) % RiderArt.OutfitCount);
+        AtvLook Body(int b) => AtvArt.BuildOpponentLook(scene, b, (b * 5 + 3) % RiderArt.OutfitCount) with { Handlebar = null };
         var first = Body(0);
         bodies[0] = first.Art;
         var opponent = Vehicle(scene, "AICar", first, sounds.EngineLoop);
@@ -139,6 +142,7 @@ public static class GamePlaySceneBuilder
         }
         var aiRoot = opponent.Root;
         var ai = opponent.Controller;
+        foreach (var body in bodies) RiderRig.RigOpponent(scene, body, ai);
         aiRoot.Tag = "AI";
         aiRoot.Add<AIVehicleSelection>().AIvehicles = bodies;
         var driver = aiRoot.Add<AiDriver>();

@@ -61,6 +61,19 @@ public class RaceEndTests
     }
 
     [Fact]
+    public void A_win_near_the_largest_balance_stops_there_and_survives_the_next_starts_check()
+    {
+        using var run = RacingThroughTitle(new() { [StoredKeys.TotalCoins] = int.MaxValue - 500 });
+        Cross(run, BodyOf(run.Gc.carcontroller!));
+        Assert.True(run.RunUntil(() => run.Gc.LevelCompleteUI!.ActiveInScene, 4), "the results show");
+        Assert.Equal(int.MaxValue, run.Store.GetInt(StoredKeys.TotalCoins));
+
+        StoredRangeCheck.Repair(run.Store, run.Runtime.Log, new StoredRangeCheck.Limits(AtvCatalogue.Count, LevelGenerator.LevelCount,
+            RiderArt.OutfitCount, AvatarArt.ProfilePicCount));
+        Assert.Equal(int.MaxValue, run.Store.GetInt(StoredKeys.TotalCoins));
+    }
+
+    [Fact]
     public void The_opponent_first_loses_and_pays_nothing_and_a_later_crossing_of_the_player_changes_nothing()
     {
         using var run = Racing();

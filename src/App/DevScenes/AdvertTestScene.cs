@@ -2,7 +2,7 @@ using System.Numerics;
 using TrailQuad.Engine;
 using TrailQuad.Game;
 
-namespace TrailQuad.App;
+namespace TrailQuad.App.DevScenes;
 
 /// <summary>
 /// Developer scene "AdvertTest": the run's advert manager (configured from ads.json in the data folder, as in the game)

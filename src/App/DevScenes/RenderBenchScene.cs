@@ -1,7 +1,7 @@
 using System.Numerics;
 using TrailQuad.Engine;
 
-namespace TrailQuad.App;
+namespace TrailQuad.App.DevScenes;
 
 /// <summary>
 /// Developer scene "RenderBench": about 100,000 triangles in 200 objects — a terrain, 120 static props (trees and

@@ -1,7 +1,7 @@
 using System.Numerics;
 using TrailQuad.Engine;
 
-namespace TrailQuad.App;
+namespace TrailQuad.App.DevScenes;
 
 /// <summary>
 /// Developer scene "RenderTest": a lit, fogged valley under a gradient sky with a sun — a red pillar with an arrow

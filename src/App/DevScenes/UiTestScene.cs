@@ -1,7 +1,7 @@
 using System.Numerics;
 using TrailQuad.Engine;
 
-namespace TrailQuad.App;
+namespace TrailQuad.App.DevScenes;
 
 /// <summary>
 /// Developer scene "UiTest": one canvas showing every piece of the UI kit, to look at and to click through:

@@ -1,7 +1,8 @@
 using System.Numerics;
 using TrailQuad.Engine;
+using TrailQuad.Vehicles;
 
-namespace TrailQuad.Vehicles;
+namespace TrailQuad.App.DevScenes;
 
 /// <summary>
 /// Developer scene "DriveTest": the test track with a player ATV (keyboard, gamepad or on-screen controls, R to
@@ -21,7 +22,7 @@ public static class DriveTestScene
         player.Tag = "Player";
         var playerCar = player.Find<VehicleController>()!;
         playerCar.Route = route;
-        DevSceneKit.AddControls(scene, playerCar);
+        DefaultTouchControls.Create(scene, playerCar);
 
         var (ap, ar) = TestTrack.PoseOnRoute(route, 0f, right: 1.8f, height: AtvBuilder.RestHeight + 0.1f);
         var ai = AtvBuilder.Build(scene, "AI ATV", ap, ar, new Color(0.85f, 0.2f, 0.1f));

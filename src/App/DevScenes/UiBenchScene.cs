@@ -1,7 +1,7 @@
 using System.Numerics;
 using TrailQuad.Engine;
 
-namespace TrailQuad.App;
+namespace TrailQuad.App.DevScenes;
 
 /// <summary>
 /// Developer scene "UiBench": a canvas of 300 elements (50 cards of panel, icon, value label, bar track, bar fill and

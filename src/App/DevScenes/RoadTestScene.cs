@@ -2,8 +2,9 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using TrailQuad.Engine;
+using TrailQuad.Vehicles;
 
-namespace TrailQuad.Vehicles;
+namespace TrailQuad.App.DevScenes;
 
 /// <summary>
 /// Developer scene "RoadTest": the race's kind of course, a generated 1.5 km open road through hills on a
@@ -45,7 +46,7 @@ public static class RoadTestScene
         player.Tag = "Player";
         var playerCar = player.Find<VehicleController>()!;
         playerCar.Route = route;
-        DevSceneKit.AddControls(scene, playerCar);
+        DefaultTouchControls.Create(scene, playerCar);
         DevSceneKit.AddSkyAndCamera(scene, player.Transform);
     }
 

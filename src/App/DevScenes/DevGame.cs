@@ -1,6 +1,6 @@
 using TrailQuad.Engine;
 
-namespace TrailQuad.App;
+namespace TrailQuad.App.DevScenes;
 
 /// <summary>Developer scenes that measure the engine itself, reachable with --scene.</summary>
 public sealed class DevGame : IGameSetup
@@ -15,9 +15,9 @@ public sealed class DevGame : IGameSetup
         runtime.Scenes.Register("UiTest", UiTestScene.Build);
         runtime.Scenes.Register("UiBench", UiBenchScene.Build);
         runtime.Scenes.Register(AdvertTestScene.Name, AdvertTestScene.Build);
-        runtime.Scenes.Register(TrailQuad.Vehicles.DriveTestScene.Name, TrailQuad.Vehicles.DriveTestScene.Build);
-        runtime.Scenes.Register(TrailQuad.Vehicles.PhysicsBenchScene.Name, TrailQuad.Vehicles.PhysicsBenchScene.Build);
-        runtime.Scenes.Register(TrailQuad.Vehicles.RoadTestScene.Name, TrailQuad.Vehicles.RoadTestScene.Build);
+        runtime.Scenes.Register(DriveTestScene.Name, DriveTestScene.Build);
+        runtime.Scenes.Register(PhysicsBenchScene.Name, PhysicsBenchScene.Build);
+        runtime.Scenes.Register(RoadTestScene.Name, RoadTestScene.Build);
     }
 }
 

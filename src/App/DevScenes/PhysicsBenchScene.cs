@@ -2,8 +2,9 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using TrailQuad.Engine;
+using TrailQuad.Vehicles;
 
-namespace TrailQuad.Vehicles;
+namespace TrailQuad.App.DevScenes;
 
 /// <summary>
 /// Developer scene "PhysicsBench": two AI ATVs lapping the test track and 50 loose boxes dropped in its middle.
