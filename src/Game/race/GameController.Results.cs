@@ -38,13 +38,14 @@ public sealed partial class GameController
         carcontroller!.Enabled = false;
         AICarcontroller!.Enabled = false;
         if (sbe != null) sbe.Enabled = true;
-        if (youwinText != null) youwinText.Active = false;
-        if (LevelCompleteUI != null) LevelCompleteUI.Active = true;
-        if (LevelFailedUI != null) LevelFailedUI.Active = false;
+        // Paid before the screen shows, so its coin total has the reward from its first frame on.
         Store.SetInt(StoredKeys.TotalCoins, Store.GetInt(StoredKeys.TotalCoins) + 1100);
         int highest = Store.GetInt(StoredKeys.HighestLevel);
         if (Store.GetInt(StoredKeys.SelectedLevel) == highest && highest < StoredKeys.MaxHighestLevel)
             Store.SetInt(StoredKeys.HighestLevel, highest + 1);
+        if (youwinText != null) youwinText.Active = false;
+        if (LevelCompleteUI != null) LevelCompleteUI.Active = true;
+        if (LevelFailedUI != null) LevelFailedUI.Active = false;
         carcontroller.Object.Root.Active = false;
         AICarcontroller.Object.Root.Active = false;
         CallLater("ShowAD", 0.5f);

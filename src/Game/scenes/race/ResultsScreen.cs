@@ -68,7 +68,7 @@ internal static class ResultsScreen
         kit.Icon(panel, "Coin", UiIcon.Coin, Coin);
         kit.Text(panel, "Reward", won ? "+1100" : "+0", new TextStyle(56, won ? look.Accent : Color.White).Left, Reward);
         kit.Text(panel, "Total Caption", "TOTAL", (caption with { Size = 28 }).Right, TotalCaption);
-        var total = kit.Text(panel, "Total Coins", "0", new TextStyle(34, Color.White).Left, Total);
+        var total = kit.Text(panel, "Total Coins", "", new TextStyle(34, Color.White).Left, Total);
         total.Object.Add<TotalCoinsScript>();
 
         var home = kit.Button(panel, RaceNames.Home, "HOME", UiIcon.Home, look.ButtonBlue, Button.At(Buttons[0]));
