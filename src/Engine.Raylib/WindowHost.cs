@@ -17,8 +17,6 @@ public sealed class WindowHost : IDisposable
     private readonly Log log;
     private bool vsyncApplied;
     private bool closed;
-    private long[]? benchSubmit, benchPresent;
-    private int benchCount;
 
     private WindowHost(WindowSettings settings, Log log)
     {
@@ -123,7 +121,6 @@ public sealed class WindowHost : IDisposable
     {
         Attach(runtime);
         var stats = runtime.Stats;
-        if (stats != null) { benchSubmit = new long[1 << 16]; benchPresent = new long[1 << 16]; benchCount = 0; }
         long freq = Stopwatch.Frequency;
         long last = Stopwatch.GetTimestamp();
         long nextDeadline = last;
@@ -134,7 +131,7 @@ public sealed class WindowHost : IDisposable
         while (true)
         {
             long now = Stopwatch.GetTimestamp();
-            float dt = (now - last) / (float)freq;
+            float dt = options.FrameTime is double fixedDt ? (float)fixedDt : (now - last) / (float)freq;
             last = now;
 
             UpdateGraphics(runtime.Graphics);
@@ -147,12 +144,7 @@ public sealed class WindowHost : IDisposable
             if (stop && options.Screenshot != null) shotTaken = SaveScreenshot(options.Screenshot);
             HandleHostKeys(runtime.Input);
             long presented = Present(runtime);
-            if (benchSubmit != null && frames > warmup && benchCount < benchSubmit.Length)
-            {
-                benchSubmit[benchCount] = Renderer.LastSubmitTicks;
-                benchPresent![benchCount] = presented;
-                benchCount++;
-            }
+            stats?.AddHostFrame(presented, Renderer.LastSubmitTicks, Renderer.DrawCalls, Renderer.TrianglesDrawn, Renderer.UploadsThisFrame);
             if (frames == warmup) measureStart = Stopwatch.GetTimestamp();
             if (frames > warmup) measureFrames++;
             if (stop) break;
@@ -246,13 +238,12 @@ public sealed class WindowHost : IDisposable
 
     private bool toggleFullscreen;
 
-    /// <summary>Presents the frame (swap, then raylib polls input); returns the ticks it took, added to the drawing figure.</summary>
+    /// <summary>Presents the frame (swap, then raylib polls input); returns the ticks it took (the bench adds them to the frame's drawing).</summary>
     private long Present(Runtime runtime)
     {
         long t0 = Stopwatch.GetTimestamp();
         RL.EndDrawing();
         long took = Stopwatch.GetTimestamp() - t0;
-        runtime.Stats?.AddHostDrawTicks(took);
         Audio.Update();
         if (toggleFullscreen)
         {
@@ -299,23 +290,10 @@ public sealed class WindowHost : IDisposable
         var inv = CultureInfo.InvariantCulture;
         double wall = measureFrames > 0 ? (Stopwatch.GetTimestamp() - measureStart) / (double)Stopwatch.Frequency : 0;
         stats.Extra["fps"] = (wall > 0 ? measureFrames / wall : 0).ToString("F1", inv);
-        stats.Extra["draw submit CPU median ms"] = MedianMs(benchSubmit, benchCount).ToString("F3", inv);
-        stats.Extra["present median ms"] = MedianMs(benchPresent, benchCount).ToString("F3", inv);
-        stats.Extra["draw calls"] = Renderer.DrawCalls.ToString(inv);
-        stats.Extra["triangles drawn"] = Renderer.TrianglesDrawn.ToString(inv);
-        stats.Extra["objects drawn"] = Renderer.ObjectsDrawn.ToString(inv);
-        stats.Extra["objects culled"] = Renderer.ObjectsCulled.ToString(inv);
         stats.Extra["static batches"] = Renderer.StaticBatches.ToString(inv);
+        stats.Extra["uploads"] = Renderer.Uploads.ToString(inv);
         stats.Extra["window"] = $"{Renderer.Width}x{Renderer.Height}";
         stats.Extra["frames run"] = frames.ToString(inv);
-    }
-
-    private static double MedianMs(long[]? v, int n)
-    {
-        if (v == null || n == 0) return 0;
-        var copy = v.AsSpan(0, n).ToArray();
-        Array.Sort(copy);
-        return copy[n / 2] * 1000.0 / Stopwatch.Frequency;
     }
 
     /// <summary>True once the user closed the window during <see cref="Run"/>.</summary>

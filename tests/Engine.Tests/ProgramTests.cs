@@ -10,6 +10,8 @@ public class ProgramTests
     [InlineData(2, "--bogus")]
     [InlineData(2, "--headless", "--frames")]
     [InlineData(2, "--races", "2")]
+    [InlineData(2, "--headless", "--screenshot", "/tmp/never.png")]
+    [InlineData(2, "--data-dir", "")]
     [InlineData(0, "--help")]
     public void The_game_exits_2_on_a_bad_option_and_0_for_help(int code, params string[] args)
     {

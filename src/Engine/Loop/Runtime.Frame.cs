@@ -41,6 +41,7 @@ public sealed partial class Runtime
 
         // 2. scene switch
         Scenes.Advance();
+        Stats?.SceneIs(Scene);
 
         // 3. fixed steps
         long tPhys = 0;
@@ -129,7 +130,7 @@ public sealed partial class Runtime
             long t1 = Stopwatch.GetTimestamp();
             long total = t1 - t0;
             long draw = tDraw1 - tDraw0;
-            Stats.Record(total - draw - tPhys, tPhys, draw, GC.GetAllocatedBytesForCurrentThread() - alloc0);
+            Stats.Record(t0, total - draw - tPhys, tPhys, draw, GC.GetAllocatedBytesForCurrentThread() - alloc0);
         }
     }
 

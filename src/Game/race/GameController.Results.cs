@@ -38,10 +38,11 @@ public sealed partial class GameController
         carcontroller!.Enabled = false;
         AICarcontroller!.Enabled = false;
         if (sbe != null) sbe.Enabled = true;
+        BenchSections.Enter(Engine, BenchSections.Results);
         if (youwinText != null) youwinText.Active = false;
         if (LevelCompleteUI != null) LevelCompleteUI.Active = true;
         if (LevelFailedUI != null) LevelFailedUI.Active = false;
-        Store.SetInt(StoredKeys.TotalCoins, Store.GetInt(StoredKeys.TotalCoins) + 1100);
+        Coins.Add(Store, 1100);
         int highest = Store.GetInt(StoredKeys.HighestLevel);
         if (Store.GetInt(StoredKeys.SelectedLevel) == highest && highest < StoredKeys.MaxHighestLevel)
             Store.SetInt(StoredKeys.HighestLevel, highest + 1);
@@ -56,6 +57,7 @@ public sealed partial class GameController
         carcontroller!.Enabled = false;
         AICarcontroller!.Enabled = false;
         if (sbe != null) sbe.Enabled = true;
+        BenchSections.Enter(Engine, BenchSections.Results);
         if (YouLoseText != null) YouLoseText.Active = false;
         if (LevelCompleteUI != null) LevelCompleteUI.Active = false;
         if (LevelFailedUI != null) LevelFailedUI.Active = true;
@@ -74,7 +76,7 @@ public sealed partial class GameController
     public void GotoMainMenu()
     {
         // Until this build has the garage menu, "home" is the title, which routes on to the next race.
-        sceneToLoad = Engine.Scenes.IsRegistered("MainMenu") ? "MainMenu" : TrailQuadGame.StartupScene;
+        sceneToLoad = Engine.Scenes.IsRegistered(MenuNames.Scene) ? MenuNames.Scene : TrailQuadGame.StartupScene;
         if (Loading != null) Loading.Active = true;
         StartRoutine(LoadSceneAsync());
     }

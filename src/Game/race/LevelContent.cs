@@ -26,8 +26,8 @@ public sealed class LevelContent : Behaviour
         var v = LevelArt.Build(Scene, Data, GamePlaySceneBuilder.MeshesFor(Data.Index), Object);
         // The terrain's collider is solid ground (not the drawn mesh, which dips under the corridor's edge); the
         // road lies on it with a collider and ground type of its own.
-        Collide(v.Ground.FindChild("Terrain"), v.Meshes.TerrainCollider, GroundTypeOf(Data.Ground));
-        Collide(v.Ground.FindChild("Road"), v.Meshes.Road, GroundTypeOf(Data.RoadGround));
+        Collide(v.Ground.FindChild("Terrain"), v.Meshes.TerrainCollider, Data.Ground);
+        Collide(v.Ground.FindChild("Road"), v.Meshes.Road, Data.RoadGround);
         for (int i = 0; i < v.ObstacleObjects.Count && i < v.Meshes.Obstacles.Count; i++)
         {
             var box = v.ObstacleObjects[i].Add<BoxCollider>();
@@ -137,18 +137,4 @@ public sealed class LevelContent : Behaviour
         c.Mesh = mesh;
         c.GroundType = type;
     }
-
-    /// <summary>The physics ground type of a landscape surface: the preset of the same name, or one made to match.</summary>
-    public static GroundType GroundTypeOf(GroundSurface s)
-    {
-        foreach (var g in GroundType.Presets) if (g.Name == s.Name) return g;
-        return s.Name switch
-        {
-            "PackedSnow" => PackedSnow,
-            "Rock" => GroundType.Tarmac,
-            _ => new GroundType(s.Name, s.Friction, s.SkidSlip),
-        };
-    }
-
-    private static readonly GroundType PackedSnow = new("PackedSnow", 0.6f, 0.2f, peakSlip: 0.14f, slideGrip: 0.78f, rollingDrag: 0.022f);
 }
