@@ -173,6 +173,7 @@ public static class GamePlaySceneBuilder
         var controls = scene.Create("PlayerControls");
         var ui = new RaceUiBuilder(scene, gc, UiLook.Shared);
         ui.Build(new RaceContent(controls, art.AtvIcons, art.OpponentIcons));
+        if (gc.GamePlayUI != null) TrailNoticeBuilder.Build(scene, gc.GamePlayUI, UiLook.Shared);
         BuildNameTags(scene, gc);
         yield return 1f;
     }
