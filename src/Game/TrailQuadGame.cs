@@ -15,11 +15,11 @@ public sealed class TrailQuadGame : IGameSetup
     public void Register(Runtime runtime, HostOptions options)
     {
         Register(runtime, StartupScene, StartupSceneBuilder.Build);
-        Register(runtime, "GamePlay", GamePlaySceneBuilder.Build);
+        Register(runtime, RaceNames.Scene, GamePlaySceneBuilder.Build);
         // --bench figures by what the player is doing (the race controller names the results and the training run)
         runtime.Stats?.NameScene(StartupScene, BenchSections.Menu);
-        runtime.Stats?.NameScene("MainMenu", BenchSections.Menu);
-        runtime.Stats?.NameScene(GamePlaySceneBuilder.Name, BenchSections.Race);
+        runtime.Stats?.NameScene(MenuNames.Scene, BenchSections.Menu);
+        runtime.Stats?.NameScene(RaceNames.Scene, BenchSections.Race);
         // Before any scene reads them (the hosts apply --set values first).
         StoredRangeCheck.Repair(runtime.Settings, runtime.Log, new StoredRangeCheck.Limits(
             AtvCount: AtvCatalogue.Count, LevelCount: LevelGenerator.LevelCount,

@@ -15,7 +15,7 @@ public static class StartupSceneBuilder
 
         var router = scene.Create("LoadToNext").Add<LoadToNext>();
         // Until the garage menu exists, a finished training run opens on a race instead.
-        if (!(scene.Runtime?.Scenes.IsRegistered("MainMenu") ?? false)) router.sceneToLoad = "GamePlay";
+        if (!(scene.Runtime?.Scenes.IsRegistered(MenuNames.Scene) ?? false)) router.sceneToLoad = RaceNames.Scene;
 
         var canvas = Canvas.Create(scene, "Title", 0);
         var root = canvas.Object;
