@@ -332,6 +332,7 @@ public sealed class WindowHost : IDisposable
         disposedHost = true;
         Renderer.Dispose();
         Audio.Dispose();
+        Input.Dispose();
         RL.CloseWindow();
     }
 
