@@ -183,8 +183,7 @@ public static class GamePlaySceneBuilder
 
         // Screens.
         var controls = scene.Create("PlayerControls");
-        var ui = new RaceUiBuilder(scene, gc, UiLook.Shared);
-        ui.Build(new RaceContent(controls, art.AtvIcons, art.OpponentIcons));
+        RaceScreens.Build(UiKit.For(scene), gc, new RaceContent(controls, art.AtvIcons, art.OpponentIcons));
         BuildNameTags(scene, gc);
         yield return 1f;
     }
