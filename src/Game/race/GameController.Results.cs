@@ -75,8 +75,7 @@ public sealed partial class GameController
 
     public void GotoMainMenu()
     {
-        // Until this build has the garage menu, "home" is the title, which routes on to the next race.
-        sceneToLoad = Engine.Scenes.IsRegistered("MainMenu") ? "MainMenu" : TrailQuadGame.StartupScene;
+        sceneToLoad = MainMenuSceneBuilder.Name;
         if (Loading != null) Loading.Active = true;
         StartRoutine(LoadSceneAsync());
     }
