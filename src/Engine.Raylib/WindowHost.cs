@@ -40,18 +40,31 @@ public sealed class WindowHost : IDisposable
     /// <summary>Whether the window's own picture is multisampled (not on software renderers, see <see cref="Open"/>).</summary>
     public bool Multisampled { get; private init; }
 
-    /// <summary>Null when a window can be opened here; otherwise the one line to show the user.</summary>
-    public static string? WhyNoWindow()
+    /// <summary>
+    /// Connects to the display the window will open on, or throws <see cref="WindowUnavailableException"/> with the one
+    /// line to show the user. Hand the connection to <see cref="Open"/>, which holds it until the window is up.
+    /// </summary>
+    public static DisplayConnection ConnectDisplay()
     {
-        string? why = DisplayCheck.WhyNot();
-        return why == null ? null
-            : $"no display ({why}): run under a virtual display with xvfb-run -a -s \"-screen 0 1280x720x24\" <command>, or use --headless";
+        return DisplayConnection.Open(out string? why) ?? throw new WindowUnavailableException(
+            $"no display ({why}): run under a virtual display with xvfb-run -a -s \"-screen 0 1280x720x24 -noreset\" <command>, or use --headless");
     }
 
-    /// <summary>Opens the window (and the audio device). Throws <see cref="WindowUnavailableException"/> when it cannot.</summary>
-    public static WindowHost Open(WindowSettings settings, Log log)
+    /// <summary>
+    /// Opens the window (and the audio device) on <paramref name="display"/> (from <see cref="ConnectDisplay"/>; null:
+    /// connects here), and closes that connection once the window holds its own. Throws
+    /// <see cref="WindowUnavailableException"/> when no display answers. When raylib itself cannot make the window, the
+    /// process ends with exit code 1 and one line on standard error (raylib would crash if it went on).
+    /// </summary>
+    public static WindowHost Open(WindowSettings settings, Log log, DisplayConnection? display = null)
     {
-        if (WhyNoWindow() is string why) throw new WindowUnavailableException(why);
+        display ??= ConnectDisplay();
+        try { return OpenOn(settings, log); }
+        finally { display.Dispose(); }
+    }
+
+    private static WindowHost OpenOn(WindowSettings settings, Log log)
+    {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         // raylib fixes the sample count when it makes the window, and its flags can be added but never taken back.
         // So the window is first made hidden without multisampling; on a software rasteriser (Mesa llvmpipe under
@@ -62,17 +75,13 @@ public sealed class WindowHost : IDisposable
             | (settings.VSync ? ConfigFlags.VSyncHint : 0);
         RL.SetConfigFlags(flags);
         int w = Math.Max(64, settings.Width), h = Math.Max(64, settings.Height);
-        RL.InitWindow(w, h, settings.Title);
-        if (!RL.IsWindowReady())
-            throw new WindowUnavailableException("the window could not be opened (OpenGL 3.3 is needed); use --headless");
+        InitWindow(w, h, settings.Title, log);
         bool multisampled = false;
         if (settings.Multisample && !GlInfo.IsSoftwareRenderer())
         {
             RL.CloseWindow();
             RL.SetConfigFlags(ConfigFlags.Msaa4xHint);
-            RL.InitWindow(w, h, settings.Title);
-            if (!RL.IsWindowReady())
-                throw new WindowUnavailableException("the window could not be opened (OpenGL 3.3 is needed); use --headless");
+            InitWindow(w, h, settings.Title, log);
             multisampled = true;
         }
         RL.ClearWindowState(ConfigFlags.HiddenWindow);
@@ -82,6 +91,15 @@ public sealed class WindowHost : IDisposable
         log.Info($"Window {RL.GetRenderWidth()}x{RL.GetRenderHeight()} on {GlInfo.Renderer()}, {(GlInfo.Samples() > 1 ? "4x multisampling" : "no multisampling")}");
         try { return new WindowHost(settings, log) { Multisampled = multisampled }; }
         catch { RL.CloseWindow(); throw; }
+    }
+
+    private static void InitWindow(int width, int height, string title, Log log)
+    {
+        WindowStartWatch.Begin(log);
+        try { RL.InitWindow(width, height, title); }
+        finally { WindowStartWatch.End(); }
+        if (!RL.IsWindowReady())
+            throw new WindowUnavailableException("the window could not be opened (OpenGL 3.3 is needed); use --headless");
     }
 
     /// <summary>
@@ -113,7 +131,7 @@ public sealed class WindowHost : IDisposable
         while (true)
         {
             long now = Stopwatch.GetTimestamp();
-            float dt = (now - last) / (float)freq;
+            float dt = options.FrameTime is double fixedDt ? (float)fixedDt : (now - last) / (float)freq;
             last = now;
 
             UpdateGraphics(runtime.Graphics);

@@ -34,7 +34,7 @@ public sealed class TrailQuadGame : IGameSetup
 
     public void Started(Runtime runtime, HostOptions options)
     {
-        if (options.Autoplay) Bot = Autoplay.Start(runtime, options.Races);
+        if (options.Autoplay) Bot = Autoplay.Start(runtime, options.Races, options.Bot);
     }
 
     public bool IsFinished(Runtime runtime) => Bot?.Finished ?? false;

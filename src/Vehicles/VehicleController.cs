@@ -120,7 +120,15 @@ public sealed class VehicleController : Behaviour
     /// Puts the vehicle back on its wheels, at rest: on the nearest point of <see cref="Route"/> facing along it,
     /// or where it stands when it has no route.
     /// </summary>
-    public void Recover() => Physics?.Recover(Route);
+    public void Recover()
+    {
+        if (Physics == null) return;
+        Physics.Recover(Route);
+        Recoveries++;
+    }
+
+    /// <summary>Times the driver asked for <see cref="Recover"/>.</summary>
+    public int Recoveries { get; private set; }
 
     public override void OnFrame()
     {

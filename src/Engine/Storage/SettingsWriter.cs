@@ -44,8 +44,13 @@ internal sealed class SettingsWriter : IDisposable
                 if (pending == null) return;
                 data = pending; pending = null; writing = true;
             }
-            try { WriteAtomically(data); }
-            catch (Exception e) { owner.ReportWriteError(e); }
+            try { WriteAtomically(data); owner.ReportWriteDone(); }
+            catch (Exception e)
+            {
+                // A write that failed half-way (a full disk) must not leave an empty or partial temporary file behind.
+                try { File.Delete(path + ".tmp"); } catch (Exception) { }
+                owner.ReportWriteError(e);
+            }
             finally { lock (gate) { writing = false; Monitor.PulseAll(gate); } }
         }
     }

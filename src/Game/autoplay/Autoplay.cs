@@ -31,6 +31,9 @@ public sealed partial class Autoplay : Behaviour
     /// <summary>How long the touch controls take to ramp the steering from 0 to full.</summary>
     private const float RampSeconds = 0.12f;
     private string? clickTarget;
+    private string botKind = "route";
+    private HumanDriver? human;
+    private readonly RaceTally tally = new();
 
     public int RacesFinished { get; private set; }
     public int RacesWon { get; private set; }
@@ -40,7 +43,7 @@ public sealed partial class Autoplay : Behaviour
     private const float ResultReadSeconds = 2.5f;
     private float resultSeen;
 
-    public static Autoplay Start(Runtime runtime, int? races)
+    public static Autoplay Start(Runtime runtime, int? races, string kind = "route")
     {
         var fingers = new BotFingers(runtime.InputSource);
         runtime.InputSource = fingers;
@@ -49,7 +52,9 @@ public sealed partial class Autoplay : Behaviour
         var bot = o.Add<Autoplay>();
         bot.fingers = fingers;
         bot.racesWanted = races;
-        runtime.Log.Info(races is int r ? $"Autoplay: playing {r} races." : "Autoplay: playing until stopped.");
+        bot.botKind = kind;
+        if (kind == "human") bot.human = new HumanDriver(fingers, runtime.Random.Seed ^ 0x2f6e1);
+        runtime.Log.Info(races is int r ? $"Autoplay: playing {r} races with the {kind} bot." : $"Autoplay: playing until stopped with the {kind} bot.");
         return bot;
     }
 
@@ -68,6 +73,8 @@ public sealed partial class Autoplay : Behaviour
             roadFriction = -1f;
             stuckTime = 0;
             fingers.LiftAll();
+            human?.Reset();
+            tally.Reset();
         }
         if (clickFrames > 0 && --clickFrames == 0) fingers.Lift(ClickFinger);
 
@@ -90,6 +97,8 @@ public sealed partial class Autoplay : Behaviour
                 resultSeen = 0f;
                 RacesFinished++;
                 if (won) RacesWon++;
+                if (Store.GetInt(StoredKeys.Training) == 1)
+                    Log.Info(tally.Line(gc, won, botKind, Store.GetInt(StoredKeys.SelectedLevel), Store.GetInt(StoredKeys.SelectedATV)));
                 Log.Info(string.Create(CultureInfo.InvariantCulture,
                     $"Autoplay: race {RacesFinished} {(won ? "won" : "lost")} in {gc.timerTexts.FirstOrDefault()?.Text ?? "?"} on level {Store.GetInt(StoredKeys.SelectedLevel)} with ATV {Store.GetInt(StoredKeys.SelectedATV)}; coins {Store.GetInt(StoredKeys.TotalCoins)}."));
             }
@@ -139,6 +148,10 @@ public sealed partial class Autoplay : Behaviour
         var route = routes[level];
         if (route.Count < 2) return;
 
+        if (roadFriction < 0f) roadFriction = RoadFriction(gc, level);
+        tally.Frame(gc, LevelOf(gc, level), route, Time.Delta);
+        if (human != null) { human.Drive(car, route, roadFriction, Time.Delta); return; }
+
         var pos = car.Transform.Position;
         var fwd = car.Transform.Forward; fwd.Y = 0;
         float speed = car.SpeedKmh / 3.6f;
@@ -162,7 +175,6 @@ public sealed partial class Autoplay : Behaviour
         // The speed a bend ahead allows, braking in time for the tightest one within reach.
         float target = car.TopSpeed / 3.6f;
         // A slippery trail (snow, wet sand) asks for slower bends and earlier braking, as a player learns.
-        if (roadFriction < 0f) roadFriction = RoadFriction(gc, level);
         float f = Math.Clamp(roadFriction / TunedFriction, 0.5f, 1f);
         float grip = f * f;
         float cornering = CorneringGrip * grip, braking = BrakingDecel * grip;
@@ -199,16 +211,16 @@ public sealed partial class Autoplay : Behaviour
     }
 
     /// <summary>The friction of the trail the bot plans its bends on: that of the level's road collider.</summary>
-    internal static float RoadFriction(GameController gc, int level)
-    {
-        var data = level < gc.Levels.Count ? gc.Levels[level].Find<LevelContent>()?.Data : null;
-        return data?.RoadGround.Friction ?? TunedFriction;
-    }
+    internal static float RoadFriction(GameController gc, int level) => LevelOf(gc, level)?.RoadGround.Friction ?? TunedFriction;
+
+    private static LevelData? LevelOf(GameController gc, int level) =>
+        level >= 0 && level < gc.Levels.Count ? gc.Levels[level].Find<LevelContent>()?.Data : null;
 
     private void ReleaseDriving()
     {
         fingers.Lift(GasFinger); fingers.Lift(BrakeFinger); fingers.Lift(LeftFinger); fingers.Lift(RightFinger);
         fingers.ReleaseKey(Key.R);
+        human?.Release();
     }
 
     private void HoldOrLift(int finger, SceneObject screen, string control, bool hold)

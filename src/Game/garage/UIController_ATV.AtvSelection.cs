@@ -107,7 +107,7 @@ public sealed partial class UIController_ATV
             Notice?.Show("NOT ENOUGH COINS: " + (price - coins).ToString(System.Globalization.CultureInfo.InvariantCulture) + " MORE NEEDED");
             return;
         }
-        Store.SetInt(StoredKeys.TotalCoins, coins - price);
+        Coins.Add(Store, -price);
         Store.SetInt(StoredKeys.ATV(currentATV), 1);
         Log.Info($"Bought ATV {currentATV} for {price} coins.");
         SelectATV(currentATV);

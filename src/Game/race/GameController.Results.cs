@@ -42,7 +42,7 @@ public sealed partial class GameController
         if (youwinText != null) youwinText.Active = false;
         if (LevelCompleteUI != null) LevelCompleteUI.Active = true;
         if (LevelFailedUI != null) LevelFailedUI.Active = false;
-        Store.SetInt(StoredKeys.TotalCoins, Store.GetInt(StoredKeys.TotalCoins) + 1100);
+        Coins.Add(Store, 1100);
         int highest = Store.GetInt(StoredKeys.HighestLevel);
         if (Store.GetInt(StoredKeys.SelectedLevel) == highest && highest < StoredKeys.MaxHighestLevel)
             Store.SetInt(StoredKeys.HighestLevel, highest + 1);

@@ -258,9 +258,7 @@ public sealed class ADManager_ATV : Behaviour
     {
         if (from == "freecoins")
         {
-            // The balance has no cap of its own, but a 32-bit total must not wrap round to a debt.
-            int coins = Store.GetInt(StoredKeys.TotalCoins);
-            Store.SetInt(StoredKeys.TotalCoins, coins > int.MaxValue - 100 ? int.MaxValue : coins + 100);
+            Coins.Add(Store, 100);
             return;
         }
         if (from != "atvselection" && from != "fuelupgrade") return;

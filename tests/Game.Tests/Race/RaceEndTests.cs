@@ -62,6 +62,19 @@ public class RaceEndTests
     }
 
     [Fact]
+    public void A_win_near_the_largest_balance_stops_there_and_survives_the_next_starts_check()
+    {
+        using var run = RacingThroughTitle(new() { [StoredKeys.TotalCoins] = int.MaxValue - 500 });
+        Cross(run, BodyOf(run.Gc.carcontroller!));
+        Assert.True(run.RunUntil(() => run.Gc.LevelCompleteUI!.ActiveInScene, 4), "the results show");
+        Assert.Equal(int.MaxValue, run.Store.GetInt(StoredKeys.TotalCoins));
+
+        StoredRangeCheck.Repair(run.Store, run.Runtime.Log, new StoredRangeCheck.Limits(AtvCatalogue.Count, LevelGenerator.LevelCount,
+            RiderArt.OutfitCount, AvatarArt.ProfilePicCount));
+        Assert.Equal(int.MaxValue, run.Store.GetInt(StoredKeys.TotalCoins));
+    }
+
+    [Fact]
     public void The_opponent_first_loses_and_pays_nothing_and_a_later_crossing_of_the_player_changes_nothing()
     {
         using var run = Racing();
@@ -132,12 +145,21 @@ public class RaceEndTests
     }
 
     [Fact]
-    public void A_real_race_ends_at_the_finish_line_of_the_level()
+    public void A_real_race_ends_at_the_finish_line_of_the_level_where_the_opponents_detector_arrives_first()
     {
-        // The opponent alone drives the whole route and crosses the trigger volume built with the level.
+        // The opponent alone drives the whole route and crosses the trigger volume built with the level. Its
+        // detection volume, out in front, enters the line first: logged by its name, and the race goes on until
+        // the opponent's own body arrives.
         using var run = Racing();
+        var finish = LevelFinishScript.lfs!;
+        bool overAtDetector = false;
+        run.Runtime.Log.Written += line => { if (line.Text == AiDriver.DetectorName) overAtDetector = finish.GameOver; };
         Assert.True(run.RunUntil(() => run.Gc.YouLoseText!.ActiveInScene, 150), "the opponent reaches the finish");
-        Assert.True(run.Logged("Body"));
+        var lines = run.Runtime.Log.Lines.Select(l => l.Text).ToList();
+        Assert.Single(lines, AiDriver.DetectorName);
+        Assert.Single(lines, "Body");
+        Assert.True(lines.IndexOf(AiDriver.DetectorName) < lines.IndexOf("Body"), "the detector, out in front, is logged first");
+        Assert.False(overAtDetector, "the detector alone does not end the race");
         Assert.InRange(run.Gc.ElapsedTime, 45f, 120f);
     }
 
