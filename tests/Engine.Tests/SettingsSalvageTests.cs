@@ -172,7 +172,7 @@ public class SettingsSalvageTests : IDisposable
     }
 
     [Fact]
-    public void A_fifo_is_refused_without_waiting_for_a_writer_and_moved_aside()
+    public async Task A_fifo_is_refused_without_waiting_for_a_writer_and_moved_aside()
     {
         if (OperatingSystem.IsWindows()) return;
         using (var mk = Process.Start(new ProcessStartInfo("mkfifo", FilePath) { UseShellExecute = false }))
@@ -182,7 +182,8 @@ public class SettingsSalvageTests : IDisposable
         }
         var open = Task.Run(() => { using var store = Open(); return store.GetInt("TotalCoins"); });
 
-        Assert.True(open.Wait(TimeSpan.FromSeconds(10)), "opening the store does not hang on a FIFO");
+        var finished = await Task.WhenAny(open, Task.Delay(TimeSpan.FromSeconds(10)));
+        Assert.True(finished == open, "opening the store does not hang on a FIFO");
         Assert.Single(MovedAside());
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text.Contains("not a regular file"));
     }
