@@ -94,6 +94,7 @@ public sealed partial class UIController_ATV
     {
         int fuel = Math.Max(0, Store.GetInt(StoredKeys.FuelCount));
         Store.SetInt(StoredKeys.FuelCount, fuel == int.MaxValue ? fuel : fuel + 1);
+        Log.Info("Fuel advert paid one fuel; fuel " + Store.GetInt(StoredKeys.FuelCount).ToString(CultureInfo.InvariantCulture) + ".");
         FuelPopupDisable();
     }
 

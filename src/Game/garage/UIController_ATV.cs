@@ -40,10 +40,9 @@ public sealed partial class UIController_ATV : Behaviour
 
     private string? fromatvselection, fromatvupgrade, fromcharacterselection, fromlevelselection;
 
-    // The move between screens that runs now: set by a handler that leaves a screen, cleared when the next screen's
-    // pieces have all arrived. The loading screen keeps it set: from there the only way on is the race.
+    // The move between screens that runs now: set by a handler that leaves a screen (or a screen's entry), cleared
+    // when the screen's pieces have all arrived. The loading screen keeps it set: from there the only way on is the race.
     private bool transitioning;
-    private Routine? entryRoutine;
 
     /// <summary>The slot of the screen showing (or arriving) now.</summary>
     public int ShowingSlot { get; private set; } = -1;
@@ -118,9 +117,11 @@ public sealed partial class UIController_ATV : Behaviour
         if (smoothfollowobject != null) smoothfollowobject.targetPosition = viewpoint;
     }
 
+    /// <summary>Starts a screen's entry; the screen takes no move away until its pieces have all arrived.</summary>
     private void Enter(IEnumerator routine)
     {
-        entryRoutine = StartRoutine(routine);
+        transitioning = true;
+        StartRoutine(routine);
     }
 
     public void MainMenu()
@@ -199,7 +200,6 @@ public sealed partial class UIController_ATV : Behaviour
             Play(p, "forward");
         }
         transitioning = false;
-        entryRoutine = null;
         FocusMainButton();
     }
 
@@ -258,15 +258,11 @@ public sealed partial class UIController_ATV : Behaviour
         }
     });
 
-    /// <summary>
-    /// Starts a move away from the screen showing; false (and nothing happens) while another move runs. A screen
-    /// whose pieces are still arriving stops arriving.
-    /// </summary>
+    /// <summary>Starts a move away from the screen showing; false (and nothing happens) while a move or an entry runs.</summary>
     private bool BeginLeave()
     {
         if (transitioning) return false;
         transitioning = true;
-        if (entryRoutine != null) { StopRoutine(entryRoutine); entryRoutine = null; }
         return true;
     }
 

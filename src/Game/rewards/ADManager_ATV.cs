@@ -259,6 +259,7 @@ public sealed class ADManager_ATV : Behaviour
         if (from == "freecoins")
         {
             Coins.Add(Store, 100);
+            Log.Info("Free coins paid: 100.");
             return;
         }
         if (from != "atvselection" && from != "fuelupgrade") return;

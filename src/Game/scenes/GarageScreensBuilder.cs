@@ -158,6 +158,7 @@ internal sealed class GarageScreensBuilder
         nextAtv.AddListener(() => ui.StepATV(1));
 
         ui.AtvselectionObjects = Pieces(header, actions, stats.Object, strip.Object);
+        ui.BackButtons[UIController_ATV.AtvSlot] = back;
         return root;
     }
 
