@@ -92,7 +92,10 @@ internal sealed class GarageScreensBuilder
         var buy = WideButton(actions, GarageNames.Buy, "BUY", UiIcon.Coin, new Vector2(1, 1), new Vector2(-60, -230), look.ButtonGreen, new Vector2(420, 130), 54);
         buy.AddListener(ui.BuyATVwithCoins);
         ui.buyBtn_AtvSelection = buy.Object;
-        ui.ATVcosttext = Text(buy.Object, "Price", "0", 40, new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(200, 60), Color.White);
+        var buyLabel = buy.Object.FindChild("Text")!.Find<Label>()!;
+        buyLabel.HAlign = HAlign.Left;
+        buyLabel.Rect.Place(new Vector2(0, 0.5f), new Vector2(110, 0), new Vector2(150, 80));
+        ui.ATVcosttext = Text(buy.Object, "Price", "0", 44, new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(170, 60), look.Accent);
         ui.ATVcosttext.HAlign = HAlign.Right;
         var watch = WideButton(actions, GarageNames.WatchAdvert, "", UiIcon.Play, new Vector2(1, 1), new Vector2(-60, -390), look.ButtonOrange, new Vector2(420, 130), 34);
         watch.AddListener(ui.Watchavideo_ATV);
@@ -122,7 +125,7 @@ internal sealed class GarageScreensBuilder
         ui.boostfill = Bar("Boost", 3);
 
         // 3: the line-up, with a highlight and a lock on each ATV's button, and arrows.
-        var strip = Panel(root, "Line-up", new Vector2(0.5f, 1), new Vector2(-250, -36), new Vector2(1320, 150), look.DarkPanel);
+        var strip = Panel(root, "Line-up", new Vector2(0.5f, 1), new Vector2(-230, -36), new Vector2(1380, 150), look.DarkPanel);
         var icons = GameArt.Shared.AtvIcons;
         var selects = new SceneObject[AtvCatalogue.Count];
         var locks = new SceneObject[AtvCatalogue.Count];
@@ -130,7 +133,7 @@ internal sealed class GarageScreensBuilder
         {
             int index = i;
             var b = Button.Create(scene, GarageNames.AtvButton(i), strip.Object, null, new Color(1, 1, 1, 0.08f));
-            b.Rect.Place(new Vector2(0, 0.5f), new Vector2(100 + i * 112, 0), new Vector2(104, 104));
+            b.Rect.Place(new Vector2(0, 0.5f), new Vector2(100 + i * 106, 0), new Vector2(98, 98));
             b.TintTarget!.CornerRadius = 16;
             b.Navigable = false;   // the arrow keys, Q/E and the wheel step through the line-up
             b.AddListener(() => ui.SelectATV(index));
@@ -224,7 +227,7 @@ internal sealed class GarageScreensBuilder
     private void BuildTopBar(SceneObject canvas)
     {
         var bar = Group(canvas, "Top Bar");
-        var coins = Panel(bar, "Coins", new Vector2(1, 0), new Vector2(-350, 40), new Vector2(300, 90), look.DarkPanel);
+        var coins = Panel(bar, "Coins", new Vector2(1, 0), new Vector2(-150, 40), new Vector2(300, 90), look.DarkPanel);
         var coinIcon = Image.Create(scene, "Icon", coins.Object, look.Icon(UiIcon.Coin));
         coinIcon.Rect.Place(new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(64, 64));
         coinIcon.HitTest = false;
@@ -234,7 +237,7 @@ internal sealed class GarageScreensBuilder
         free.Navigable = false;
         free.AddListener(ui.Freecoins);
 
-        var fuel = Panel(bar, "Fuel", new Vector2(1, 0), new Vector2(-680, 40), new Vector2(220, 90), look.DarkPanel);
+        var fuel = Panel(bar, "Fuel", new Vector2(1, 0), new Vector2(-480, 40), new Vector2(220, 90), look.DarkPanel);
         var can = Image.Create(scene, "Icon", fuel.Object, look.Icon(UiIcon.FuelCan));
         can.Rect.Place(new Vector2(0, 0.5f), new Vector2(14, 0), new Vector2(64, 64));
         can.HitTest = false;
