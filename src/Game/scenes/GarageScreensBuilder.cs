@@ -23,9 +23,9 @@ internal sealed class GarageScreensBuilder
 
     public void Build(OrbitCamera orbit, SmoothFollowObject follow)
     {
-        var canvas = Canvas.Create(scene, GarageNames.Canvas, 10).Object;
+        var canvas = Canvas.Create(scene, MenuNames.Canvas, 10).Object;
 
-        var drag = scene.Create(GarageNames.DragPanel, canvas);
+        var drag = scene.Create(MenuNames.DragPanel, canvas);
         UiRect.Of(drag).Stretch();
         var area = drag.Add<ShowroomDragArea>();
         area.showroomCamera = orbit;
@@ -59,9 +59,9 @@ internal sealed class GarageScreensBuilder
         var tag = Text(logo, "Tagline", "OFF-ROAD ATV RACING", 48, new Vector2(0, 0), new Vector2(96, 320), new Vector2(1100, 70), look.Accent);
         tag.HAlign = HAlign.Left;
 
-        var play = WideButton(root, GarageNames.Start, "PLAY", UiIcon.Play, new Vector2(0, 0.5f), new Vector2(90, 120), look.ButtonGreen, new Vector2(520, 150), 64);
+        var play = WideButton(root, MenuNames.Start, "PLAY", UiIcon.Play, new Vector2(0, 0.5f), new Vector2(90, 120), look.ButtonGreen, new Vector2(520, 150), 64);
         play.AddListener(ui.StartGame);
-        var quit = WideButton(root, GarageNames.Quit, "QUIT", UiIcon.Close, new Vector2(0, 0.5f), new Vector2(90, 300), look.ButtonOrange, new Vector2(360, 110), 44);
+        var quit = WideButton(root, MenuNames.Quit, "QUIT", UiIcon.Close, new Vector2(0, 0.5f), new Vector2(90, 300), look.ButtonOrange, new Vector2(360, 110), 44);
         quit.AddListener(() => ui.Engine.QuitRequested = true);
         ui.menuObjects = Pieces(logo, play.Object, quit.Object);
         ui.MainButtons[UIController_ATV.MainSlot] = play;
@@ -76,7 +76,7 @@ internal sealed class GarageScreensBuilder
 
         // 0: header with Back and the ATV's name and price.
         var header = Group(root, "Header");
-        var back = RoundButton(header, GarageNames.Back, UiIcon.ArrowLeft, new Vector2(0, 0), new Vector2(40, 36), 120, look.ButtonBlue);
+        var back = RoundButton(header, MenuNames.Back, UiIcon.ArrowLeft, new Vector2(0, 0), new Vector2(40, 36), 120, look.ButtonBlue);
         back.Navigable = false;   // Esc, Backspace and B press it
         back.AddListener(ui.BacktoMenu);
         var caption = Text(header, "Caption", "CHOOSE YOUR ATV", 34, new Vector2(0, 0), new Vector2(190, 40), new Vector2(700, 46), look.Accent);
@@ -86,10 +86,10 @@ internal sealed class GarageScreensBuilder
 
         // 1: the actions, brought back 0.1 s after each pick.
         var actions = Group(root, "Actions");
-        var next = WideButton(actions, GarageNames.Next, "NEXT", UiIcon.ArrowRight, new Vector2(1, 1), new Vector2(-60, -230), look.ButtonGreen, new Vector2(420, 130), 54);
+        var next = WideButton(actions, MenuNames.Next, "NEXT", UiIcon.ArrowRight, new Vector2(1, 1), new Vector2(-60, -230), look.ButtonGreen, new Vector2(420, 130), 54);
         next.AddListener(ui.Next_ATVSelection);
         ui.nextBtn_Atvselection = next.Object;
-        var buy = WideButton(actions, GarageNames.Buy, "BUY", UiIcon.Coin, new Vector2(1, 1), new Vector2(-60, -230), look.ButtonGreen, new Vector2(420, 130), 54);
+        var buy = WideButton(actions, MenuNames.Buy, "BUY", UiIcon.Coin, new Vector2(1, 1), new Vector2(-60, -230), look.ButtonGreen, new Vector2(420, 130), 54);
         buy.AddListener(ui.BuyATVwithCoins);
         ui.buyBtn_AtvSelection = buy.Object;
         var buyLabel = buy.Object.FindChild("Text")!.Find<Label>()!;
@@ -97,7 +97,7 @@ internal sealed class GarageScreensBuilder
         buyLabel.Rect.Place(new Vector2(0, 0.5f), new Vector2(110, 0), new Vector2(150, 80));
         ui.ATVcosttext = Text(buy.Object, "Price", "0", 44, new Vector2(1, 0.5f), new Vector2(-30, 0), new Vector2(170, 60), look.Accent);
         ui.ATVcosttext.HAlign = HAlign.Right;
-        var watch = WideButton(actions, GarageNames.WatchAdvert, "", UiIcon.Play, new Vector2(1, 1), new Vector2(-60, -390), look.ButtonOrange, new Vector2(420, 130), 34);
+        var watch = WideButton(actions, MenuNames.WatchAdvert, "", UiIcon.Play, new Vector2(1, 1), new Vector2(-60, -390), look.ButtonOrange, new Vector2(420, 130), 34);
         watch.AddListener(ui.Watchavideo_ATV);
         ui.watchavideoBtn_ATV = watch.Object;
         ui.WatchVideoText_ATV = watch.Object.FindChild("Text")!.Find<Label>();
@@ -132,7 +132,7 @@ internal sealed class GarageScreensBuilder
         for (int i = 0; i < AtvCatalogue.Count; i++)
         {
             int index = i;
-            var b = Button.Create(scene, GarageNames.AtvButton(i), strip.Object, null, new Color(1, 1, 1, 0.08f));
+            var b = Button.Create(scene, MenuNames.AtvButton(i), strip.Object, null, new Color(1, 1, 1, 0.08f));
             b.Rect.Place(new Vector2(0, 0.5f), new Vector2(100 + i * 106, 0), new Vector2(98, 98));
             b.TintTarget!.CornerRadius = 16;
             b.Navigable = false;   // the arrow keys, Q/E and the wheel step through the line-up
@@ -153,10 +153,10 @@ internal sealed class GarageScreensBuilder
         }
         ui.ATvSelects = selects;
         ui.Locks_AtvSelection = locks;
-        var prev = RoundButton(strip.Object, GarageNames.PreviousAtv, UiIcon.ArrowLeft, new Vector2(0, 0.5f), new Vector2(16, 0), 70, look.ButtonBlue);
+        var prev = RoundButton(strip.Object, MenuNames.PreviousAtv, UiIcon.ArrowLeft, new Vector2(0, 0.5f), new Vector2(16, 0), 70, look.ButtonBlue);
         prev.Navigable = false;
         prev.AddListener(() => ui.StepATV(-1));
-        var nextAtv = RoundButton(strip.Object, GarageNames.NextAtv, UiIcon.ArrowRight, new Vector2(1, 0.5f), new Vector2(-16, 0), 70, look.ButtonBlue);
+        var nextAtv = RoundButton(strip.Object, MenuNames.NextAtv, UiIcon.ArrowRight, new Vector2(1, 0.5f), new Vector2(-16, 0), 70, look.ButtonBlue);
         nextAtv.Navigable = false;
         nextAtv.AddListener(() => ui.StepATV(1));
 
@@ -171,14 +171,14 @@ internal sealed class GarageScreensBuilder
     {
         var root = Group(screens, name + "Screen");
         var header = Group(root, "Header");
-        var backButton = RoundButton(header, GarageNames.Back, UiIcon.ArrowLeft, new Vector2(0, 0), new Vector2(40, 36), 120, look.ButtonBlue);
+        var backButton = RoundButton(header, MenuNames.Back, UiIcon.ArrowLeft, new Vector2(0, 0), new Vector2(40, 36), 120, look.ButtonBlue);
         backButton.Navigable = false;
         backButton.AddListener(back);
         var t = Text(header, "Title", title, 72, new Vector2(0, 0), new Vector2(190, 60), new Vector2(900, 90), Color.White);
         t.HAlign = HAlign.Left;
         var l = Text(header, "Line", line, 34, new Vector2(0, 0), new Vector2(192, 150), new Vector2(1000, 50), look.Accent);
         l.HAlign = HAlign.Left;
-        var nextButton = WideButton(root, GarageNames.Next, "NEXT", UiIcon.ArrowRight, new Vector2(1, 1), new Vector2(-60, -60), look.ButtonGreen, new Vector2(420, 130), 54);
+        var nextButton = WideButton(root, MenuNames.Next, "NEXT", UiIcon.ArrowRight, new Vector2(1, 1), new Vector2(-60, -60), look.ButtonGreen, new Vector2(420, 130), 54);
         nextButton.AddListener(next);
         pieces = Pieces(header, nextButton.Object);
         ui.MainButtons[slot] = nextButton;
@@ -192,7 +192,7 @@ internal sealed class GarageScreensBuilder
     {
         var root = Group(screens, "LevelSelectionScreen");
         var header = Group(root, "Header");
-        var back = RoundButton(header, GarageNames.Back, UiIcon.ArrowLeft, new Vector2(0, 0), new Vector2(40, 36), 120, look.ButtonBlue);
+        var back = RoundButton(header, MenuNames.Back, UiIcon.ArrowLeft, new Vector2(0, 0), new Vector2(40, 36), 120, look.ButtonBlue);
         back.Navigable = false;
         back.AddListener(ui.BacktoCharacterselection);
         var caption = Text(header, "Caption", "CHOOSE A LEVEL", 34, new Vector2(0, 0), new Vector2(190, 40), new Vector2(700, 46), look.Accent);
@@ -203,16 +203,16 @@ internal sealed class GarageScreensBuilder
         ui.LevelCaption.HAlign = HAlign.Left;
 
         var arrows = Group(root, "Arrows");
-        var left = RoundButton(arrows, GarageNames.PreviousLevel, UiIcon.ArrowLeft, new Vector2(0, 0.5f), new Vector2(40, 0), 110, look.ButtonBlue);
+        var left = RoundButton(arrows, MenuNames.PreviousLevel, UiIcon.ArrowLeft, new Vector2(0, 0.5f), new Vector2(40, 0), 110, look.ButtonBlue);
         left.Navigable = false;
         left.AddListener(() => ui.LevelSwipe?.Step(-1));
-        var right = RoundButton(arrows, GarageNames.NextLevel, UiIcon.ArrowRight, new Vector2(1, 0.5f), new Vector2(-40, 0), 110, look.ButtonBlue);
+        var right = RoundButton(arrows, MenuNames.NextLevel, UiIcon.ArrowRight, new Vector2(1, 0.5f), new Vector2(-40, 0), 110, look.ButtonBlue);
         right.Navigable = false;
         right.AddListener(() => ui.LevelSwipe?.Step(1));
         var hint = Text(arrows, "Hint", "SWIPE, OR USE THE ARROWS", 30, new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(900, 44), new Color(1, 1, 1, 0.75f));
         hint.HitTest = false;
 
-        var race = WideButton(root, GarageNames.Next, "RACE", UiIcon.FuelCan, new Vector2(1, 1), new Vector2(-60, -60), look.ButtonGreen, new Vector2(420, 130), 54);
+        var race = WideButton(root, MenuNames.Next, "RACE", UiIcon.FuelCan, new Vector2(1, 1), new Vector2(-60, -60), look.ButtonGreen, new Vector2(420, 130), 54);
         race.AddListener(ui.Next_LevelSelection);
         var cost = Text(race.Object, "Fuel Cost", "-1", 36, new Vector2(1, 0.5f), new Vector2(-28, 0), new Vector2(80, 50), look.Accent);
         cost.HAlign = HAlign.Right;
@@ -233,7 +233,7 @@ internal sealed class GarageScreensBuilder
         coinIcon.HitTest = false;
         var coinText = Text(coins, "Amount", "0", 44, new Vector2(0, 0.5f), new Vector2(92, 0), new Vector2(180, 60), Color.White);
         coinText.HAlign = HAlign.Left;
-        var free = RoundButton(coins.Object, GarageNames.FreeCoins, UiIcon.Play, new Vector2(1, 0.5f), new Vector2(50, 0), 80, look.ButtonOrange);
+        var free = RoundButton(coins.Object, MenuNames.FreeCoins, UiIcon.Play, new Vector2(1, 0.5f), new Vector2(50, 0), 80, look.ButtonOrange);
         free.Navigable = false;
         free.AddListener(ui.Freecoins);
 
@@ -250,7 +250,7 @@ internal sealed class GarageScreensBuilder
 
     private SceneObject BuildFuelPopup(SceneObject canvas)
     {
-        var (holder, panel) = Modal(canvas, GarageNames.FuelPopup, new Vector2(980, 560));
+        var (holder, panel) = Modal(canvas, MenuNames.FuelPopup, new Vector2(980, 560));
         var title = Text(panel, "Title", "OUT OF FUEL", 80, new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(900, 100), look.Accent);
         title.Bold = true;
         var can = Image.Create(scene, "Fuel Can", panel, look.Icon(UiIcon.FuelCan));
@@ -258,9 +258,9 @@ internal sealed class GarageScreensBuilder
         can.HitTest = false;
         var line = Text(panel, "Message", "Each race takes one can of fuel.\r\nWatch an advert to fill one up.", 38, new Vector2(0.5f, 0.42f), new Vector2(70, 0), new Vector2(680, 140), Color.White);
         line.Wrap = true;
-        var watch = WideButton(panel, GarageNames.FuelWatch, "+1 FUEL", UiIcon.Play, new Vector2(0.5f, 1), new Vector2(-220, -50), look.ButtonGreen, new Vector2(400, 116), 44);
+        var watch = WideButton(panel, MenuNames.FuelWatch, "+1 FUEL", UiIcon.Play, new Vector2(0.5f, 1), new Vector2(-220, -50), look.ButtonGreen, new Vector2(400, 116), 44);
         watch.AddListener(ui.Watchavideo_Fuel);
-        var close = WideButton(panel, GarageNames.FuelClose, "CLOSE", UiIcon.Close, new Vector2(0.5f, 1), new Vector2(220, -50), look.ButtonBlue, new Vector2(400, 116), 44);
+        var close = WideButton(panel, MenuNames.FuelClose, "CLOSE", UiIcon.Close, new Vector2(0.5f, 1), new Vector2(220, -50), look.ButtonBlue, new Vector2(400, 116), 44);
         close.AddListener(ui.FuelPopupDisable);
         ui.FuelPopupButton = watch;
         holder.Active = false;
@@ -269,7 +269,7 @@ internal sealed class GarageScreensBuilder
 
     private MenuNotice BuildNotice(SceneObject canvas)
     {
-        var panel = Panel(canvas, GarageNames.Notice, new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(1100, 100), look.DarkPanel);
+        var panel = Panel(canvas, MenuNames.Notice, new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(1100, 100), look.DarkPanel);
         var text = Text(panel, "Text", "", 40, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1060, 80), look.Accent);
         text.ShrinkToFit = true;
         var notice = panel.Object.Add<MenuNotice>();

@@ -10,7 +10,7 @@ namespace TrailQuad.Game;
 /// </summary>
 public static class MainMenuSceneBuilder
 {
-    public const string Name = "MainMenu";
+    public const string Name = MenuNames.Scene;
 
     public static IEnumerable<float> Build(Scene scene)
     {

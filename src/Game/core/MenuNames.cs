@@ -1,8 +1,17 @@
 namespace TrailQuad.Game;
 
-/// <summary>Names of the garage's screens and buttons, shared by the scene builder, the bot that presses them and the tests.</summary>
-public static class GarageNames
+/// <summary>
+/// Names in the garage menu scene that more than one place looks up: the scene, and (as the garage's screens are
+/// built) each screen's root and its buttons. Screen builders, the bot and the tests use these alike, as the race does
+/// with <see cref="RaceNames"/>.
+/// </summary>
+public static class MenuNames
 {
+    /// <summary>The garage menu scene; the race's Home and the start-up router load it.</summary>
+    public const string Scene = "MainMenu";
+
+    // ----- screens and buttons -----
+
     public const string Canvas = "Garage";
     public const string DragPanel = "DragUI";
     public const string Start = "Start";
