@@ -15,6 +15,7 @@ public sealed class TrailQuadGame : IGameSetup
     public void Register(Runtime runtime, HostOptions options)
     {
         Register(runtime, StartupScene, StartupSceneBuilder.Build);
+        Register(runtime, MenuNames.Scene, MainMenuSceneBuilder.Build);
         Register(runtime, RaceNames.Scene, GamePlaySceneBuilder.Build);
         // --bench figures by what the player is doing (the race controller names the results and the training run)
         runtime.Stats?.NameScene(StartupScene, BenchSections.Menu);
@@ -27,7 +28,7 @@ public sealed class TrailQuadGame : IGameSetup
         // The race's art and the stored level's meshes are made on worker threads from the start of the run, so
         // the title's two seconds (or a developer's --scene GamePlay) find them ready or nearly so. A developer
         // scene of another kind (a bench) is left the whole machine.
-        if (options.Scene is null || options.Scene == StartupScene || options.Scene == GamePlaySceneBuilder.Name)
+        if (options.Scene is null || options.Scene == StartupScene || options.Scene == MainMenuSceneBuilder.Name || options.Scene == GamePlaySceneBuilder.Name)
             GamePlaySceneBuilder.WarmUp(runtime.Settings);
     }
 

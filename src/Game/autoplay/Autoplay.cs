@@ -7,10 +7,11 @@ namespace TrailQuad.Game;
 /// <summary>
 /// A bot that plays the game through its own controls and buttons, never by calling game methods: in a race it
 /// holds the on-screen gas and steers with the left and right controls toward a point ahead on the opponent's
-/// route; in the training run it uses each prompt's control; on a results screen it presses Retry. It lives on an
-/// object that survives scene changes and counts the ordinary races it finished.
+/// route; in the training run it uses each prompt's control; on a results screen it presses Home and goes through the
+/// garage to the next race (Autoplay.Garage.cs). It lives on an object that survives scene changes and counts the
+/// ordinary races it finished.
 /// </summary>
-public sealed class Autoplay : Behaviour
+public sealed partial class Autoplay : Behaviour
 {
     private const int GasFinger = BotFingers.FirstId + 1, BrakeFinger = BotFingers.FirstId + 2,
         LeftFinger = BotFingers.FirstId + 3, RightFinger = BotFingers.FirstId + 4, ClickFinger = BotFingers.FirstId + 10;
@@ -59,6 +60,8 @@ public sealed class Autoplay : Behaviour
 
     public override void OnFrame()
     {
+        var garage = UIController_ATV.uatv;
+        if (garage != null && !garage.IsDestroyed) { Garage(garage); return; }
         var gc = GameController.gc;
         if (gc == null || gc.IsDestroyed) { fingers.LiftAll(); return; }
         if (gc != seenController)
@@ -101,13 +104,13 @@ public sealed class Autoplay : Behaviour
             }
             resultSeen = resultCounted ? resultSeen + Time.UnscaledDelta : 0f;
             if (racesWanted is int wanted && RacesFinished >= wanted) return;
-            PressAfter(won ? gc.LevelCompleteUI! : gc.LevelFailedUI!, RaceNames.Retry, 2.5f);
+            PressAfter(won ? gc.LevelCompleteUI! : gc.LevelFailedUI!, RaceNames.Home, 2.5f);
             return;
         }
         if (Visible(gc.TrainingCompleteUI))
         {
             ReleaseDriving();
-            PressAfter(gc.TrainingCompleteUI!, RaceNames.Retry, 1.5f);
+            PressAfter(gc.TrainingCompleteUI!, RaceNames.Home, 1.5f);
             return;
         }
         if (gc.IsPaused) { ReleaseDriving(); return; }

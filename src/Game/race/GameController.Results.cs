@@ -76,8 +76,7 @@ public sealed partial class GameController
 
     public void GotoMainMenu()
     {
-        // Until this build has the garage menu, "home" is the title, which routes on to the next race.
-        sceneToLoad = Engine.Scenes.IsRegistered(MenuNames.Scene) ? MenuNames.Scene : TrailQuadGame.StartupScene;
+        sceneToLoad = MenuNames.Scene;
         if (Loading != null) Loading.Active = true;
         StartRoutine(LoadSceneAsync());
     }

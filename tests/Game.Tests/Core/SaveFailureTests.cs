@@ -17,6 +17,7 @@ public class SaveFailureTests
     /// <summary>Races to a win and returns once the results show.</summary>
     private static void Win(RaceRun run)
     {
+        run.RaceFromGarage();
         Assert.True(run.RunUntil(() => GameController.gc != null && run.Gc.IsTimerRunning, 15), "the race starts");
         var finish = LevelFinishScript.lfs!;
         var body = run.Gc.carcontroller!.Object.FindChild("Body")!.Find<Collider>()!;
@@ -79,6 +80,8 @@ public class SaveFailureTests
     public void Every_scene_of_the_game_has_the_save_notice_hidden_while_saves_succeed()
     {
         using var run = new RaceRun(new Dictionary<string, int> { [StoredKeys.Training] = 1 });
+        Assert.Null(NoticeOf(run).Showing);
+        run.RaceFromGarage();
         Assert.Null(NoticeOf(run).Showing);
         Assert.True(run.RunUntil(() => GameController.gc != null, 4), "the race scene loads");
         run.Run(0.5);

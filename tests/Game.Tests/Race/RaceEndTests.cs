@@ -13,6 +13,7 @@ public class RaceEndTests
         var stored = new Dictionary<string, int> { [StoredKeys.Training] = 1 };
         if (extra != null) foreach (var (k, v) in extra) stored[k] = v;
         var run = new RaceRun(stored);
+        run.RaceFromGarage();
         Assert.True(run.RunUntil(() => GameController.gc != null, 4), "the race scene loads");
         Assert.True(run.RunUntil(() => run.Gc.IsTimerRunning, 10), "the race starts");
         return run;
@@ -90,7 +91,7 @@ public class RaceEndTests
     }
 
     [Fact]
-    public void Home_on_the_results_goes_to_the_title_while_there_is_no_menu_and_on_to_the_next_race()
+    public void Home_on_the_results_goes_to_the_garage_which_opens_on_the_ATV_screen()
     {
         using var run = Racing();
         var gc = run.Gc;
@@ -100,9 +101,11 @@ public class RaceEndTests
         Assert.True(home.CanClick);
         home.Click();
         Assert.True(gc.Loading!.ActiveInScene);
-        Assert.True(run.RunUntil(() => run.Runtime.Scene.Name == TrailQuadGame.StartupScene, 2), "the title");
-        Assert.True(run.RunUntil(() => run.Runtime.Scene.Name == GamePlaySceneBuilder.Name, 3), "then the race");
-        Assert.NotSame(gc, run.Gc);
+        Assert.True(run.RunUntil(() => run.Runtime.Scene.Name == MainMenuSceneBuilder.Name, 3), "the garage");
+        run.Run(0.1);
+        Assert.NotNull(UIController_ATV.uatv);
+        Assert.Equal(UIController_ATV.AtvSlot, UIController_ATV.uatv!.ShowingSlot);
+        Assert.Null(GameController.gc);
     }
 
     [Fact]

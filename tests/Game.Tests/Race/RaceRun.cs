@@ -34,6 +34,13 @@ internal sealed class RaceRun : IDisposable
 
     public bool RunUntil(Func<bool> condition, double maxSeconds) => Host.RunUntil(condition, (int)(maxSeconds * 60));
 
+    /// <summary>Waits for the title to hand over to the garage, then loads a race from there as a launch does.</summary>
+    public void RaceFromGarage()
+    {
+        if (!RunUntil(() => UIController_ATV.uatv != null, 4)) throw new InvalidOperationException("the garage never opened");
+        Runtime.Scenes.LoadAsync(GamePlaySceneBuilder.Name);
+    }
+
     public bool Logged(string text) => Runtime.Log.Contains(text, null);
 
     public void Dispose()
