@@ -42,7 +42,13 @@ shot() {
 shot versus --scene GamePlay --set Training=1 --seconds 0.05
 shot training --scene GamePlay --set Training=0 --seconds 3
 shot hud --scene GamePlay --set Training=1 --seconds 12
-shot results-win --set Training=1 --autoplay --races 1
+# The bot wins at this seed headless; in the window, where frames take what the machine gives them, it now and then
+# loses: try again.
+for try in 1 2 3; do
+  shot results-win --set Training=1 --autoplay --races 1
+  ! wanted results-win || grep -q "race 1 won" "$out/results-win.log" && break
+  echo "   the bot lost; again"
+done
 shot results-lose --scene GamePlay --set Training=1 --seconds 100
 
 if wanted pause; then
@@ -58,4 +64,4 @@ xvfb-run -a -s "-screen 0 1280x720x24 -noreset" bash -c '
   xdotool keydown Escape; sleep 0.3; xdotool keyup Escape
   wait $game' _ "$(fresh)" "$seed" "$out"
 fi
-ls -l "$out"/*.png
+for n in $want; do ls -l "$out/$n.png"; done
