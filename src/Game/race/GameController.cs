@@ -82,6 +82,7 @@ public sealed partial class GameController : Behaviour
         else
         {
             SelectedLevel();
+            BenchSections.Enter(Engine, BenchSections.Training);
         }
         int speed = Carspeeds[Store.GetInt(StoredKeys.SelectedATV)];
         SetText(Carspeeddisplay, "SPEED :" + speed);
