@@ -13,6 +13,7 @@ public class HostOptionsTests
         if (o.Seconds != null) parts.Add(string.Create(CultureInfo.InvariantCulture, $"seconds={o.Seconds}"));
         if (o.Autoplay) parts.Add("autoplay");
         if (o.Races != null) parts.Add($"races={o.Races}");
+        if (o.Bot != "route") parts.Add($"bot={o.Bot}");
         if (o.DataDir != null) parts.Add($"data={o.DataDir}");
         if (o.SeedGiven) parts.Add($"seed={o.Seed}");
         if (o.Scene != null) parts.Add($"scene={o.Scene}");
@@ -30,6 +31,8 @@ public class HostOptionsTests
     [InlineData("--headless --frames 600 --bench", "headless frames=600 bench")]
     [InlineData("--seconds 2.5", "seconds=2.5")]
     [InlineData("--autoplay --races 3", "autoplay races=3")]
+    [InlineData("--bot human --races 1", "autoplay races=1 bot=human")]
+    [InlineData("--autoplay --bot route", "autoplay")]
     [InlineData("--data-dir /tmp/tq --seed -42", "data=/tmp/tq seed=-42")]
     [InlineData("--scene MainMenu", "scene=MainMenu")]
     [InlineData("--set Training=1 --set ProfileName=a=b", "set Training=1 set ProfileName=a=b")]
@@ -62,9 +65,22 @@ public class HostOptionsTests
     [InlineData("--height 2147483648")]
     [InlineData("--autoplay --races 4294967299")]
     [InlineData("--data-dir")]
+    [InlineData("--bot")]
+    [InlineData("--bot robot")]
+    [InlineData("--headless --screenshot out.png")]
+    [InlineData("--screenshot out.png --frames 3 --headless")]
+    [InlineData("--set TotalCoins=2147483648")]
+    [InlineData("--set TotalCoins=-2147483649")]
+    [InlineData("--set TotalCoins=99999999999999999999")]
     public void Bad_options_are_a_usage_error(string args)
     {
         Assert.Throws<UsageException>(() => HostOptions.Parse(args.Split(' ')));
+    }
+
+    [Fact]
+    public void An_empty_data_folder_is_a_usage_error()
+    {
+        Assert.Throws<UsageException>(() => HostOptions.Parse(new[] { "--data-dir", "" }));
     }
 
     [Theory]
@@ -77,8 +93,11 @@ public class HostOptionsTests
     [InlineData("LastClaimDate=2026-01-01", "string 2026-01-01")]
     [InlineData("Exponent=1e3", "string 1e3")]
     [InlineData("Version=1.2.3", "string 1.2.3")]
-    [InlineData("Huge=2147483648", "string 2147483648")]
     [InlineData("Empty=", "string ")]
+    [InlineData("Largest=2147483647", "int 2147483647")]
+    [InlineData("Low=-2147483647", "int -2147483647")]
+    [InlineData("Signed=+5", "int 5")]
+    [InlineData("Sign=-", "string -")]
     public void Set_values_are_written_as_an_int_a_float_with_a_dot_or_else_a_string(string set, string expected)
     {
         var o = HostOptions.Parse(new[] { "--set", set });

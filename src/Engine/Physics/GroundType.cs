@@ -50,12 +50,13 @@ public sealed class GroundType
     public static readonly GroundType Snow = new("Snow", 0.45f, 0.16f, peakSlip: 0.16f, slideGrip: 0.80f, rollingDrag: 0.030f);
     public static readonly GroundType Sand = new("Sand", 0.65f, 0.20f, peakSlip: 0.18f, slideGrip: 0.85f, rollingDrag: 0.060f);
     public static readonly GroundType WetSand = new("WetSand", 0.75f, 0.18f, peakSlip: 0.15f, slideGrip: 0.80f, rollingDrag: 0.030f);
+    public static readonly GroundType PackedSnow = new("PackedSnow", 0.6f, 0.2f, peakSlip: 0.14f, slideGrip: 0.78f, rollingDrag: 0.022f);
 
     /// <summary>The ground of colliders that were given none.</summary>
     public static GroundType Default => Dirt;
 
     /// <summary>Every preset, in a fixed order.</summary>
-    public static IReadOnlyList<GroundType> Presets { get; } = [Tarmac, Dirt, Mud, Grass, Snow, Sand, WetSand];
+    public static IReadOnlyList<GroundType> Presets { get; } = [Tarmac, Dirt, Mud, Grass, Snow, Sand, WetSand, PackedSnow];
 
     public override string ToString() => Name;
 }

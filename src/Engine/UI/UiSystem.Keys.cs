@@ -34,6 +34,12 @@ public sealed partial class UiSystem
     /// <summary>True when the focus outline is to be drawn.</summary>
     public bool FocusVisible => keyboardMode && focused != null;
 
+    /// <summary>
+    /// Puts the keyboard and gamepad focus on <paramref name="c"/> (a screen's main button when it opens), without
+    /// showing the outline until the player uses the keys; Enter or A then presses it at once.
+    /// </summary>
+    public void FocusOn(Component? c) => SetFocus(c);
+
     internal void StartEditing(TextField f)
     {
         if (ReferenceEquals(editing, f)) return;
@@ -123,6 +129,8 @@ public sealed partial class UiSystem
 
         bool press = input.WentDown(Key.Enter) || input.WentDown(PadButton.A);
         bool hold = input.Held(Key.Enter) || input.Held(PadButton.A);
+        // A focus given by the screen (not by navigating) takes Enter too: the press shows the focus and clicks.
+        if (press && focused != null) keyboardMode = true;
         if (focused is Button b)
         {
             b.SetKeyDown(keyboardMode && hold);

@@ -8,10 +8,11 @@ namespace TrailQuad.Game;
 /// <summary>
 /// A bot that plays the game through its own controls and buttons, never by calling game methods: in a race it
 /// holds the on-screen gas and steers with the left and right controls toward a point ahead on the opponent's
-/// route; in the training run it uses each prompt's control; on a results screen it presses Retry. It lives on an
-/// object that survives scene changes and counts the ordinary races it finished.
+/// route; in the training run it uses each prompt's control; on a results screen it presses Home and goes through the
+/// garage to the next race (Autoplay.Garage.cs). It lives on an object that survives scene changes and counts the
+/// ordinary races it finished.
 /// </summary>
-public sealed class Autoplay : Behaviour
+public sealed partial class Autoplay : Behaviour
 {
     private const int GasFinger = BotFingers.FirstId + 1, BrakeFinger = BotFingers.FirstId + 2,
         LeftFinger = BotFingers.FirstId + 3, RightFinger = BotFingers.FirstId + 4, ClickFinger = BotFingers.FirstId + 10;
@@ -27,10 +28,13 @@ public sealed class Autoplay : Behaviour
     private float roadFriction = -1f;
     private const float CorneringGrip = 5.5f, BrakingDecel = 6f;
     /// <summary>Friction of the dirt the bend-speed rule above was tuned on; slipperier trails scale it down.</summary>
-    private const float TunedFriction = 0.95f;
+    private static float TunedFriction => GroundType.Dirt.Friction;
     /// <summary>How long the touch controls take to ramp the steering from 0 to full.</summary>
     private const float RampSeconds = 0.12f;
     private string? clickTarget;
+    private string botKind = "route";
+    private HumanDriver? human;
+    private readonly RaceTally tally = new();
 
     public int RacesFinished { get; private set; }
     public int RacesWon { get; private set; }
@@ -40,7 +44,7 @@ public sealed class Autoplay : Behaviour
     private const float ResultReadSeconds = 2.5f;
     private float resultSeen;
 
-    public static Autoplay Start(Runtime runtime, int? races)
+    public static Autoplay Start(Runtime runtime, int? races, string kind = "route")
     {
         var fingers = new BotFingers(runtime.InputSource);
         runtime.InputSource = fingers;
@@ -49,12 +53,16 @@ public sealed class Autoplay : Behaviour
         var bot = o.Add<Autoplay>();
         bot.fingers = fingers;
         bot.racesWanted = races;
-        runtime.Log.Info(races is int r ? $"Autoplay: playing {r} races." : "Autoplay: playing until stopped.");
+        bot.botKind = kind;
+        if (kind == "human") bot.human = new HumanDriver(fingers, runtime.Random.Seed ^ 0x2f6e1);
+        runtime.Log.Info(races is int r ? $"Autoplay: playing {r} races with the {kind} bot." : $"Autoplay: playing until stopped with the {kind} bot.");
         return bot;
     }
 
     public override void OnFrame()
     {
+        var garage = UIController_ATV.uatv;
+        if (garage != null && !garage.IsDestroyed) { Garage(garage); return; }
         var gc = GameController.gc;
         if (gc == null || gc.IsDestroyed) { fingers.LiftAll(); return; }
         if (gc != seenController)
@@ -66,6 +74,8 @@ public sealed class Autoplay : Behaviour
             roadFriction = -1f;
             stuckTime = 0;
             fingers.LiftAll();
+            human?.Reset();
+            tally.Reset();
         }
         if (clickFrames > 0 && --clickFrames == 0) fingers.Lift(ClickFinger);
 
@@ -88,18 +98,20 @@ public sealed class Autoplay : Behaviour
                 resultSeen = 0f;
                 RacesFinished++;
                 if (won) RacesWon++;
+                if (Store.GetInt(StoredKeys.Training) == 1)
+                    Log.Info(tally.Line(gc, won, botKind, Store.GetInt(StoredKeys.SelectedLevel), Store.GetInt(StoredKeys.SelectedATV)));
                 Log.Info(string.Create(CultureInfo.InvariantCulture,
                     $"Autoplay: race {RacesFinished} {(won ? "won" : "lost")} in {gc.timerTexts.FirstOrDefault()?.Text ?? "?"} on level {Store.GetInt(StoredKeys.SelectedLevel)} with ATV {Store.GetInt(StoredKeys.SelectedATV)}; coins {Store.GetInt(StoredKeys.TotalCoins)}."));
             }
             resultSeen = resultCounted ? resultSeen + Time.UnscaledDelta : 0f;
             if (racesWanted is int wanted && RacesFinished >= wanted) return;
-            PressAfter(won ? gc.LevelCompleteUI! : gc.LevelFailedUI!, RaceNames.Retry, 2.5f);
+            PressAfter(won ? gc.LevelCompleteUI! : gc.LevelFailedUI!, RaceNames.Home, 2.5f);
             return;
         }
         if (Visible(gc.TrainingCompleteUI))
         {
             ReleaseDriving();
-            PressAfter(gc.TrainingCompleteUI!, RaceNames.Retry, 1.5f);
+            PressAfter(gc.TrainingCompleteUI!, RaceNames.Home, 1.5f);
             return;
         }
         if (gc.IsPaused) { ReleaseDriving(); return; }
@@ -137,6 +149,10 @@ public sealed class Autoplay : Behaviour
         var route = routes[level];
         if (route.Count < 2) return;
 
+        if (roadFriction < 0f) roadFriction = RoadFriction(gc, level);
+        tally.Frame(gc, LevelOf(gc, level), route, Time.Delta);
+        if (human != null) { human.Drive(car, route, roadFriction, Time.Delta); return; }
+
         var pos = car.Transform.Position;
         var fwd = car.Transform.Forward; fwd.Y = 0;
         float speed = car.SpeedKmh / 3.6f;
@@ -160,7 +176,6 @@ public sealed class Autoplay : Behaviour
         // The speed a bend ahead allows, braking in time for the tightest one within reach.
         float target = car.TopSpeed / 3.6f;
         // A slippery trail (snow, wet sand) asks for slower bends and earlier braking, as a player learns.
-        if (roadFriction < 0f) roadFriction = RoadFriction(gc, level);
         float f = Math.Clamp(roadFriction / TunedFriction, 0.5f, 1f);
         float grip = f * f;
         float cornering = CorneringGrip * grip, braking = BrakingDecel * grip;
@@ -206,16 +221,17 @@ public sealed class Autoplay : Behaviour
         else fingers.ReleaseKey(Key.R);
     }
 
-    private static float RoadFriction(GameController gc, int level)
-    {
-        var data = level < gc.Levels.Count ? gc.Levels[level].Find<LevelContent>()?.Data : null;
-        return data?.RoadGround.Friction ?? TunedFriction;
-    }
+    /// <summary>The friction of the trail the bot plans its bends on: that of the level's road collider.</summary>
+    internal static float RoadFriction(GameController gc, int level) => LevelOf(gc, level)?.RoadGround.Friction ?? TunedFriction;
+
+    private static LevelData? LevelOf(GameController gc, int level) =>
+        level >= 0 && level < gc.Levels.Count ? gc.Levels[level].Find<LevelContent>()?.Data : null;
 
     private void ReleaseDriving()
     {
         fingers.Lift(GasFinger); fingers.Lift(BrakeFinger); fingers.Lift(LeftFinger); fingers.Lift(RightFinger);
         fingers.ReleaseKey(Key.R);
+        human?.Release();
     }
 
     private void HoldOrLift(int finger, SceneObject screen, string control, bool hold)

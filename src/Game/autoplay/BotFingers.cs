@@ -13,6 +13,7 @@ public sealed class BotFingers : IInputSource
     private readonly List<(int id, Vector2 position)> down = new();
     private (int id, Vector2 position)[] scratch = new (int, Vector2)[8];
     private readonly List<Key> keys = new();
+    private readonly List<Key> released = new();
 
     public BotFingers(IInputSource? inner) { this.inner = inner; }
 
@@ -26,11 +27,15 @@ public sealed class BotFingers : IInputSource
         for (int i = 0; i < down.Count; i++) scratch[i] = down[i];
         input.SetTouches(scratch.AsSpan(0, down.Count));
         foreach (var k in keys) input.SetKey(k, true);
+        // A key the bot let go of reads as up, also on a host whose own source never writes keys (headless).
+        foreach (var k in released) if (!keys.Contains(k)) input.SetKey(k, false);
+        released.Clear();
     }
 
     /// <summary>Holds a key from the next frame on, until <see cref="ReleaseKey"/>.</summary>
     public void HoldKey(Key k) { if (!keys.Contains(k)) keys.Add(k); }
-    public void ReleaseKey(Key k) => keys.Remove(k);
+    public void ReleaseKey(Key k) { if (keys.Remove(k)) released.Add(k); }
+    public bool IsHeld(Key k) => keys.Contains(k);
 
     /// <summary>Keeps finger <paramref name="id"/> on the screen at <paramref name="position"/> (window pixels) from the next frame on.</summary>
     public void Hold(int id, Vector2 position)
@@ -52,5 +57,5 @@ public sealed class BotFingers : IInputSource
         return false;
     }
 
-    public void LiftAll() { down.Clear(); keys.Clear(); }
+    public void LiftAll() { down.Clear(); released.AddRange(keys); keys.Clear(); }
 }

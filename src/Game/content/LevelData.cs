@@ -1,4 +1,5 @@
 using System.Numerics;
+using TrailQuad.Engine;
 
 namespace TrailQuad.Game;
 
@@ -36,8 +37,8 @@ public sealed class LevelData
     public required Vector3 FinishSize { get; init; }
     /// <summary>Distance along the road of the finish gate.</summary>
     public required float FinishDistance { get; init; }
-    public required GroundSurface Ground { get; init; }
-    public required GroundSurface RoadGround { get; init; }
+    public required GroundType Ground { get; init; }
+    public required GroundType RoadGround { get; init; }
     /// <summary>Height of the sea (beach levels); NaN where there is none.</summary>
     public float WaterLevel { get; init; } = float.NaN;
     /// <summary>Horizontal extent of the terrain (x, z).</summary>

@@ -26,14 +26,10 @@ public sealed class LevelContent : Behaviour
         var v = LevelArt.Build(Scene, Data, GamePlaySceneBuilder.MeshesFor(Data.Index), Object);
         // The terrain's collider is solid ground (not the drawn mesh, which dips under the corridor's edge); the
         // road lies on it with a collider and ground type of its own.
-        Collide(v.Ground.FindChild("Terrain"), v.Meshes.TerrainCollider, GroundTypeOf(Data.Ground));
-        Collide(v.Ground.FindChild("Road"), v.Meshes.Road, GroundTypeOf(Data.RoadGround));
+        Collide(v.Ground.FindChild("Terrain"), v.Meshes.TerrainCollider, Data.Ground);
+        Collide(v.Ground.FindChild("Road"), v.Meshes.Road, Data.RoadGround);
         for (int i = 0; i < v.ObstacleObjects.Count && i < v.Meshes.Obstacles.Count; i++)
-        {
-            var box = v.ObstacleObjects[i].Add<BoxCollider>();
-            box.Size = v.Meshes.Obstacles[i].Size;
-            box.Friction = 0.6f;
-        }
+            AddObstacleCollider(v.ObstacleObjects[i], v.Meshes.Obstacles[i].Size);
         var trigger = v.FinishTrigger.Add<BoxCollider>();
         trigger.Size = Data.FinishSize;
         trigger.IsTrigger = true;
@@ -91,7 +87,9 @@ public sealed class LevelContent : Behaviour
         var gc = GameController.gc;
         if (gc == null) return;
         var player = GridSlot(0);
-        foreach (var car in gc.PlayerCars) Place(car, player);
+        // The player's recover key puts the ATV back on this level's trail, facing along it.
+        var route = Data!.Index < gc.aiwaypointholders.Length ? gc.aiwaypointholders[Data.Index] : null;
+        foreach (var car in gc.PlayerCars) { Place(car, player); car.Route = route; }
         if (gc.AICarcontroller != null)
         {
             Place(gc.AICarcontroller, GridSlot(1));
@@ -129,6 +127,21 @@ public sealed class LevelContent : Behaviour
         return o;
     }
 
+    /// <summary>
+    /// Rocks, trunks and posts are slippery to a vehicle's body: one that clips them glances off and carries on
+    /// (only a head-on hit stops it), instead of catching on the corner.
+    /// </summary>
+    public const float ObstacleFriction = 0.02f;
+
+    /// <summary>The solid box of an obstacle (rock, trunk, post), as a level gives it.</summary>
+    internal static BoxCollider AddObstacleCollider(SceneObject o, Vector3 size)
+    {
+        var box = o.Add<BoxCollider>();
+        box.Size = size;
+        box.Friction = ObstacleFriction;
+        return box;
+    }
+
     private static void Collide(SceneObject? o, Mesh mesh, GroundType type)
     {
         if (o == null) return;
@@ -137,18 +150,4 @@ public sealed class LevelContent : Behaviour
         c.Mesh = mesh;
         c.GroundType = type;
     }
-
-    /// <summary>The physics ground type of a landscape surface: the preset of the same name, or one made to match.</summary>
-    public static GroundType GroundTypeOf(GroundSurface s)
-    {
-        foreach (var g in GroundType.Presets) if (g.Name == s.Name) return g;
-        return s.Name switch
-        {
-            "PackedSnow" => PackedSnow,
-            "Rock" => GroundType.Tarmac,
-            _ => new GroundType(s.Name, s.Friction, s.SkidSlip),
-        };
-    }
-
-    private static readonly GroundType PackedSnow = new("PackedSnow", 0.6f, 0.2f, peakSlip: 0.14f, slideGrip: 0.78f, rollingDrag: 0.022f);
 }
