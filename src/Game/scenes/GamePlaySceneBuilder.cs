@@ -182,6 +182,7 @@ public static class GamePlaySceneBuilder
             gc.Levels.Add(shell);
             var route = scene.Create("Route" + i, routesRoot).Add<WaypointRoute>();
             route.SetPoints(data.Route);
+            route.SetSpeedLimits(data.RouteSpeedLimits);
             gc.aiwaypointholders[i] = route;
             if (i == level) stored = content;
         }
