@@ -74,6 +74,7 @@ public sealed partial class UIController_ATV
     {
         SetActive(FuelPopup, true);
         if (LevelSwipe != null) LevelSwipe.InputFrozen = true;
+        FocusMainButton();
     }
 
     public void FuelPopupDisable()

@@ -80,8 +80,7 @@ public static class MainMenuSceneBuilder
         ui.LevelSwipe = swipe;
         yield return 0.8f;
 
-        var screens = new GarageScreensBuilder(scene, ui, UiLook.Shared);
-        screens.Build(orbit, follow);
+        GarageScreens.Build(UiKit.For(scene), ui, orbit, follow);
         yield return 1f;
     }
 }
