@@ -16,6 +16,8 @@ public static class MainMenuSceneBuilder
     {
         var runtime = scene.Runtime!;
         var store = runtime.Settings;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        long firstFrame = runtime.Time.FrameCount;
         var art = GameArt.Shared;
 
         var controllerObject = scene.Create("UIController_ATV");
@@ -81,6 +83,11 @@ public static class MainMenuSceneBuilder
         yield return 0.8f;
 
         GarageScreens.Build(UiKit.For(scene), ui, orbit, follow);
+        // How long the menu takes to build (over several frames, while the title or the race's loading panel shows).
+        string built = string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{clock.Elapsed.TotalMilliseconds:F0} ms over {runtime.Time.FrameCount - firstFrame + 1} frames");
+        runtime.Log.Info("Menu scene built in " + built + ".");
+        if (runtime.Stats != null) runtime.Stats.Extra["menu scene build"] = built;
         yield return 1f;
     }
 }

@@ -20,6 +20,9 @@ public static class MenuScenery
 
     private static readonly Lazy<Dictionary<string, Mesh>> meshes = new(MakeMeshes);
 
+    /// <summary>Makes the scenery's meshes on a worker thread, so the menu's load only assembles them.</summary>
+    public static Task WarmUp() => Task.Run(() => _ = meshes.Value);
+
     public sealed record Showroom(SceneObject Root, Transform AtvPosition, SceneObject[] Atvs,
         Transform MenuView, Transform AtvView, Transform UpgradeView, Transform RiderView);
 
