@@ -11,7 +11,7 @@ jobs=${3:-8}
 shift $(( $# < 3 ? $# : 3 ))
 cases=("$@")
 [ ${#cases[@]} -eq 0 ] && cases=(0:0 4:0 8:0 12:0 19:0 8:5)
-app=src/App/bin/Release/net10.0/TrailQuad
+app=${APP:-src/App/bin/Release/net10.0/TrailQuad}
 out=$(mktemp -d)
 trap 'rm -rf "$out"' EXIT
 

@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Takes screenshots of the race's screens in the window under Xvfb (1280x720), at a fixed seed, so two builds can be
 # compared by eye and by a pixel difference (bench/compare-screens.sh):
-#   versus.png        the versus screen, the opponent settled (2.3 s into the race scene)
+#   versus.png        the versus screen on its first frames (the first opponent of the roll is the seed's; later ones are not)
 #   training.png      the training run's first prompt
 #   hud.png           the HUD of an ordinary race, the player standing at the start, the opponent gone
 #   pause.png         the pause menu, opened with Esc (xdotool) 15 s after the window came up
@@ -39,7 +39,7 @@ shot() {
     > "$out/$name.log" 2>&1 || { echo "$name failed, see $out/$name.log"; return 1; }
 }
 
-shot versus --scene GamePlay --set Training=1 --seconds 2.3
+shot versus --scene GamePlay --set Training=1 --seconds 0.05
 shot training --scene GamePlay --set Training=0 --seconds 3
 shot hud --scene GamePlay --set Training=1 --seconds 12
 shot results-win --set Training=1 --autoplay --races 1
@@ -54,7 +54,8 @@ xvfb-run -a -s "-screen 0 1280x720x24 -noreset" bash -c '
   sleep 15
   # No window manager: the key goes to the window under the pointer, kept in a corner clear of every control.
   xdotool mousemove --window "$win" 4 716
-  xdotool key Escape
+  # Held for a few frames: a press and release between two frames would never be seen.
+  xdotool keydown Escape; sleep 0.3; xdotool keyup Escape
   wait $game' _ "$(fresh)" "$seed" "$out"
 fi
 ls -l "$out"/*.png

@@ -24,6 +24,18 @@ public sealed unsafe class UiDrawer : IOverlayDrawer, IDisposable
     private readonly Sprite white, round, ring;
     private bool disposed;
 
+    private readonly List<Image> preloadImages = new();
+
+    /// <summary>Uploads the sprite sheets of every image in <paramref name="scene"/>, hidden ones too, so a prompt or
+    /// a screen shown later in play does not stop a frame to upload its picture.</summary>
+    public void Preload(Scene scene)
+    {
+        preloadImages.Clear();
+        scene.FindAll(preloadImages, includeInactive: true);
+        foreach (var img in preloadImages) if (img.Sprite is { } sp) UploadedTexture.Of(sp.Texture);
+        preloadImages.Clear();
+    }
+
     public UiDrawer(UiArt? art = null)
     {
         fonts = new UiFonts();

@@ -87,10 +87,12 @@ public sealed class WindowHost : IDisposable
         RL.ClearWindowState(ConfigFlags.HiddenWindow);
         RL.SetExitKey(KeyboardKey.Null);   // Esc belongs to the game
         RL.SetTargetFPS(0);                // we pace frames ourselves, outside the measured drawing time
-        if (settings.Fullscreen) RL.ToggleBorderlessWindowed();
         log.Info($"Window {RL.GetRenderWidth()}x{RL.GetRenderHeight()} on {GlInfo.Renderer()}, {(GlInfo.Samples() > 1 ? "4x multisampling" : "no multisampling")}");
-        try { return new WindowHost(settings, log) { Multisampled = multisampled }; }
+        WindowHost host;
+        try { host = new WindowHost(settings, log) { Multisampled = multisampled }; }
         catch { RL.CloseWindow(); throw; }
+        if (settings.Fullscreen) host.SwitchFullscreen();
+        return host;
     }
 
     private static void InitWindow(int width, int height, string title, Log log)
@@ -248,11 +250,35 @@ public sealed class WindowHost : IDisposable
         if (toggleFullscreen)
         {
             toggleFullscreen = false;
-            // borderless windowed, not a video mode change: it works the same under Xvfb and on desktops
-            RL.ToggleBorderlessWindowed();
+            SwitchFullscreen();
         }
         return took;
     }
+
+    // The window's size and place before full screen, given back when it ends.
+    private (int width, int height, System.Numerics.Vector2 position)? windowed;
+
+    /// <summary>
+    /// Full screen on or off: borderless windowed, not a video mode change, so it works the same under Xvfb and on
+    /// desktops. Leaving it gives the window back the size and place it had before (raylib alone may leave it at the
+    /// monitor's size).
+    /// </summary>
+    public void SwitchFullscreen()
+    {
+        bool leaving = IsFullscreen;
+        if (!leaving) windowed = (RL.GetScreenWidth(), RL.GetScreenHeight(), RL.GetWindowPosition());
+        RL.ToggleBorderlessWindowed();
+        if (leaving && windowed is var (w, h, at))
+        {
+            RL.SetWindowSize(w, h);
+            RL.SetWindowPosition((int)at.X, (int)at.Y);
+        }
+        if (windowed is var (ww, wh, _))
+            log.Info(leaving ? $"Full screen off: the window is {ww}x{wh} again." : $"Full screen on (the window was {ww}x{wh}).");
+    }
+
+    /// <summary>True while the window fills the monitor.</summary>
+    public bool IsFullscreen => RL.IsWindowState(ConfigFlags.BorderlessWindowMode) || RL.IsWindowFullscreen();
 
     private void UpdateGraphics(GraphicsOptions g)
     {
@@ -263,7 +289,7 @@ public sealed class WindowHost : IDisposable
         }
         g.ScreenWidth = Math.Max(1, RL.GetRenderWidth());
         g.ScreenHeight = Math.Max(1, RL.GetRenderHeight());
-        g.Fullscreen = RL.IsWindowState(ConfigFlags.BorderlessWindowMode) || RL.IsWindowFullscreen();
+        g.Fullscreen = IsFullscreen;
     }
 
     /// <summary>Waits out the rest of the frame's time slot: sleeps while far from it, then spins the last stretch.</summary>
@@ -306,6 +332,7 @@ public sealed class WindowHost : IDisposable
         disposedHost = true;
         Renderer.Dispose();
         Audio.Dispose();
+        Input.Dispose();
         RL.CloseWindow();
     }
 

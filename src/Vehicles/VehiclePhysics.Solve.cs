@@ -60,10 +60,10 @@ public sealed partial class VehiclePhysics
         float taper = Math.Clamp((limit - along) / (0.06f * limit), 0f, 1f);
         float push = mass * tune.Acceleration * (boosting ? tune.BoostPush : 1f) * MathF.Abs(drive) * taper;
 
-        // ----- steering: eased, and narrower the faster the vehicle goes -----
-        float speedShare = Math.Clamp(MathF.Abs(forwardSpeed) / MathF.Max(1f, tune.TopSpeed / 3.6f), 0f, 1f);
-        float maxSteer = (tune.MaxSteerAngle + (tune.SteerAngleAtTopSpeed - tune.MaxSteerAngle) * speedShare) * (MathF.PI / 180f);
-        float steerStep = MathF.Max(0.01f, tune.SteerSpeed) * dt;
+        // ----- steering: eased (quicker back to the centre than out), and narrower the faster the vehicle goes -----
+        float maxSteer = SteerLock(tune, MathF.Abs(forwardSpeed));
+        bool outward = MathF.Abs(steer) > MathF.Abs(steeringInput) && (steeringInput == 0f || MathF.Sign(steer) == MathF.Sign(steeringInput));
+        float steerStep = MathF.Max(0.01f, outward ? tune.SteerSpeed : tune.SteerReturnSpeed) * dt;
         steeringInput += Math.Clamp(steer - steeringInput, -steerStep, steerStep);
         steerAngle = steeringInput * maxSteer;
 
@@ -230,6 +230,8 @@ public sealed partial class VehiclePhysics
             }
         }
 
+        YawAssistStep(rb, tune, dt, forwardSpeed, up, handbrake);
+
         // ----- pass 4: apply, and report the slip -----
         for (int i = 0; i < wheels.Length; i++)
         {
@@ -258,6 +260,56 @@ public sealed partial class VehiclePhysics
                 g.AddImpulseAtPoint(reaction, w.ContactPoint);
             }
         }
+    }
+
+    /// <summary>The front wheel lock at a speed (m/s), radians: see <see cref="VehicleController.SteerGrip"/>.</summary>
+    internal float SteerLock(VehicleController tune, float speed)
+    {
+        const float deg = MathF.PI / 180f;
+        float full = tune.MaxSteerAngle * deg;
+        if (speed < 1f) return full;
+        float grip = MathF.Atan(Wheelbase * MathF.Max(0f, tune.SteerGrip) / (speed * speed)) + tune.SteerSlipAngle * deg;
+        return Math.Clamp(grip, MathF.Min(full, tune.MinSteerAngle * deg), full);
+    }
+
+    /// <summary>Distance between the steered and the other wheels' axles, metres (from the hardpoints).</summary>
+    private float Wheelbase
+    {
+        get
+        {
+            float front = 0f, rear = 0f; int nf = 0, nr = 0;
+            foreach (var w in wheels)
+            {
+                if (w.IsSteered) { front += w.localHardpoint.Z; nf++; }
+                else { rear += w.localHardpoint.Z; nr++; }
+            }
+            return nf > 0 && nr > 0 ? MathF.Max(0.3f, MathF.Abs(front / nf - rear / nr)) : 1.3f;
+        }
+    }
+
+    /// <summary>
+    /// Draws the turning rate toward what the steering asks for (speed × tan(angle) / wheelbase, little more than the
+    /// ground's grip allows at this speed), with at most the assist's limit of angular acceleration.
+    /// </summary>
+    private void YawAssistStep(RigidBody rb, VehicleController tune, float dt, float forwardSpeed, Vector3 up, bool handbrake)
+    {
+        if (tune.YawAssist <= 0f || handbrake || groundedCount < wheels.Length - 1 || MathF.Abs(forwardSpeed) < 2f) return;
+        float friction = 0f; int n = 0;
+        foreach (var w in wheels) if (w.IsGrounded) { friction += w.GroundType.Friction * w.Grip; n++; }
+        friction /= MathF.Max(1, n);
+        float speed = MathF.Abs(forwardSpeed);
+        float wanted = forwardSpeed * MathF.Tan(steerAngle) / Wheelbase;
+        // A little past what the tyres hold: a held key at speed then tightens the line by scrubbing off some speed.
+        float most = 1.2f * friction * 9.81f / speed;
+        wanted = Math.Clamp(wanted, -most, most);
+        // Yaw about the body's up axis: a positive spin about up turns the nose toward the right, as positive steering does.
+        float yaw = Vector3.Dot(rb.AngularVelocity, up);
+        float change = (wanted - yaw) * MathF.Min(1f, tune.YawAssist * dt);
+        float cap = MathF.Max(0f, tune.YawAssistLimit) * dt;
+        change = Math.Clamp(change, -cap, cap);
+        float perImpulse = Vector3.Dot(rb.ApplyInverseInertia(up), up);
+        if (perImpulse <= 1e-9f || MathF.Abs(change) < 1e-6f) return;
+        rb.AddTorque(up * (change / perImpulse / dt));
     }
 
     private bool AllGroundStatic()

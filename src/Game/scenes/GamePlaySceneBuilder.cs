@@ -168,7 +168,9 @@ public static class GamePlaySceneBuilder
         {
             var data = Level(i);
             var shell = scene.Create("Level" + i, levelsRoot);
-            shell.Active = false;
+            // the stored level starts shown, so the window merges and uploads its scenery while the scene loads
+            // (the race controller shows it again at its first frame, as it does any level)
+            shell.Active = i == level;
             var content = shell.Add<LevelContent>();
             content.Data = data; content.Sun = sun;
             gc.Levels.Add(shell);
@@ -183,8 +185,8 @@ public static class GamePlaySceneBuilder
 
         // Screens.
         var controls = scene.Create("PlayerControls");
-        var ui = new RaceUiBuilder(scene, gc, UiLook.Shared);
-        ui.Build(new RaceContent(controls, art.AtvIcons, art.OpponentIcons));
+        RaceScreens.Build(UiKit.For(scene), gc, new RaceContent(controls, art.AtvIcons, art.OpponentIcons));
+        if (gc.GamePlayUI != null) TrailNoticeBuilder.Build(scene, gc.GamePlayUI, UiLook.Shared);
         BuildNameTags(scene, gc);
         yield return 1f;
     }
