@@ -28,6 +28,7 @@ internal static class GarageOverlays
     private static readonly Placement Notice = new(Anchors.Top, new(0, 160), new(1100, 100));
     private static readonly Placement NoticeText = Placement.Centre(new(1060, 80));
 
+    private static readonly Placement LoadingLevel = Placement.Centre(new(1200, 80), new(0, -130));
     private static readonly Placement LoadingText = Placement.Centre(new(1200, 140));
     private static readonly Placement LoadingTip = Placement.Centre(new(1500, 60), new(0, 140));
 
@@ -69,13 +70,14 @@ internal static class GarageOverlays
         return notice;
     }
 
-    /// <summary>The loading screen on a canvas of its own over everything else, coin bar included.</summary>
-    public static SceneObject BuildLoading(UiKit kit)
+    /// <summary>The loading screen on a canvas of its own over everything else, coin bar included; the label names the level.</summary>
+    public static (SceneObject Root, Label Level) BuildLoading(UiKit kit)
     {
         var canvas = kit.CanvasRoot(MenuNames.LoadingScreen, 30);
         kit.Backdrop(canvas, "Backdrop", kit.Look.VersusBackground);
+        var level = kit.Text(canvas, "Level", "", new TextStyle(56, kit.Look.Accent), LoadingLevel);
         kit.Text(canvas, "Text", "LOADING…", new TextStyle(90, Color.White), LoadingText);
-        kit.Text(canvas, "Tip", "Hold the gas, lean into the bends, and save the boost for the straights.", new TextStyle(36, kit.Look.Accent), LoadingTip);
-        return canvas;
+        kit.Text(canvas, "Tip", "Hold the gas, lean into the bends, and save the boost for the straights.", new TextStyle(36, Color.White), LoadingTip);
+        return (canvas, level);
     }
 }

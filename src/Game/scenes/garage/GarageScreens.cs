@@ -44,7 +44,7 @@ internal static class GarageScreens
         fuel.Close.AddListener(ui.FuelPopupDisable);
 
         ui.Notice = GarageOverlays.BuildNotice(kit, canvas);
-        ui.AllScreens[UIController_ATV.LoadingSlot] = GarageOverlays.BuildLoading(kit);
+        (ui.AllScreens[UIController_ATV.LoadingSlot], ui.LoadingLevel) = GarageOverlays.BuildLoading(kit);
         foreach (var s in ui.AllScreens) if (s != null) s.Active = false;
     }
 
