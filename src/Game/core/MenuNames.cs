@@ -10,7 +10,15 @@ public static class MenuNames
     /// <summary>The garage menu scene; the race's Home and the start-up router load it.</summary>
     public const string Scene = "MainMenu";
 
-    // ----- screens and buttons -----
+    // ----- screens -----
+    public const string MainScreen = "MainScreen";
+    public const string AtvScreen = "AtvSelectionScreen";
+    public const string CustomisationScreen = "CustomisationScreen";
+    public const string RiderScreen = "RiderScreen";
+    public const string LevelScreen = "LevelSelectionScreen";
+    public const string LoadingScreen = "Garage Loading";
+
+    // ----- buttons and the rest -----
 
     public const string Canvas = "Garage";
     public const string DragPanel = "DragUI";
