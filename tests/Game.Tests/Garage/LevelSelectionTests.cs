@@ -124,15 +124,18 @@ public class LevelSelectionTests
     }
 
     [Fact]
-    public void Race_on_a_locked_level_says_it_is_locked_and_spends_nothing()
+    public void Race_on_a_locked_level_races_the_highest_unlocked_one_and_says_so()
     {
-        using var run = OnLevelScreen(new() { [StoredKeys.HighestLevel] = 2, [StoredKeys.FuelCount] = 3 });
+        using var run = OnLevelScreen(new() { [StoredKeys.HighestLevel] = 2, [StoredKeys.SelectedLevel] = 0, [StoredKeys.FuelCount] = 3 });
         run.Press(Key.Right);
         Assert.Equal(3, run.Ui.LevelSwipe!.ShownLevel);
+        Assert.Contains("LOCKED", run.Ui.LevelCaption!.Text);
         run.Tap(run.ButtonOnScreen(MenuNames.Next));
-        Assert.Equal(3, run.Store.GetInt(StoredKeys.FuelCount));
-        Assert.Contains("LOCKED", run.Ui.Notice!.Showing);
-        Assert.False(run.Ui.IsTransitioning);
+        Assert.Equal(2, run.Store.GetInt(StoredKeys.SelectedLevel));
+        Assert.Equal(2, run.Store.GetInt(StoredKeys.FuelCount));
+        Assert.Equal("LEVEL 4 IS LOCKED: RACING LEVEL 3", run.Ui.Notice!.Showing);
+        Assert.True(run.RunUntil(() => GameController.gc != null, 6), "the race loads");
+        Assert.True(run.Runtime.Scene.Find("Level2")!.ActiveInScene);
     }
 
     [Fact]
