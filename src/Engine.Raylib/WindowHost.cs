@@ -98,8 +98,20 @@ public sealed class WindowHost : IDisposable
     private static void InitWindow(int width, int height, string title, Log log)
     {
         WindowStartWatch.Begin(log);
-        try { RL.InitWindow(width, height, title); }
-        finally { WindowStartWatch.End(); }
+        // raylib's own build saves "screenshotNNN.png" into the folder that was current when the window opened, every
+        // time F12 goes down (inside EndDrawing). F12 is the game's screenshot key, saved to the data folder: open the
+        // window from a scratch folder of ours, so raylib's copies land there and are thrown away after the frame.
+        string cwd = Directory.GetCurrentDirectory();
+        try
+        {
+            Directory.SetCurrentDirectory(RaylibCaptures.Folder);
+            RL.InitWindow(width, height, title);
+        }
+        finally
+        {
+            Directory.SetCurrentDirectory(cwd);
+            WindowStartWatch.End();
+        }
         if (!RL.IsWindowReady())
             throw new WindowUnavailableException("the window could not be opened (OpenGL 3.3 is needed); use --headless");
     }
@@ -164,13 +176,14 @@ public sealed class WindowHost : IDisposable
         return 0;
     }
 
-    /// <summary>One frame with a given frame time (tests): graphics options, the engine's frame, present.</summary>
+    /// <summary>One frame with a given frame time (tests): graphics options, the engine's frame, the host's keys, present.</summary>
     public void RunFrame(Runtime runtime, float dt)
     {
         if (runtime.Renderer != Renderer) Attach(runtime);
         UpdateGraphics(runtime.Graphics);
         runtime.RunFrame(dt);
         FramesRun++;
+        HandleHostKeys(runtime.Input);
         Present(runtime);
     }
 
@@ -243,9 +256,11 @@ public sealed class WindowHost : IDisposable
     /// <summary>Presents the frame (swap, then raylib polls input); returns the ticks it took (the bench adds them to the frame's drawing).</summary>
     private long Present(Runtime runtime)
     {
+        bool rlCapture = RL.IsKeyPressed(KeyboardKey.F12);
         long t0 = Stopwatch.GetTimestamp();
         RL.EndDrawing();
         long took = Stopwatch.GetTimestamp() - t0;
+        if (rlCapture) RaylibCaptures.Clear(log);
         Audio.Update();
         if (toggleFullscreen)
         {
@@ -334,6 +349,7 @@ public sealed class WindowHost : IDisposable
         Audio.Dispose();
         Input.Dispose();
         RL.CloseWindow();
+        RaylibCaptures.Remove();
     }
 
     private bool disposedHost;

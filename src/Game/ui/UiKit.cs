@@ -34,9 +34,9 @@ public sealed class UiKit
     /// <summary>The word on a wide button.</summary>
     public static readonly TextStyle ButtonText = new(44f, Color.White);
 
-    // A wide button's icon at its left and its word beside it, and the icon share of round buttons and hold controls.
+    // A wide button's icon at its left, and its word in the rest (beside the icon, or across the button without one).
     private static readonly Placement WideIcon = new(Anchors.Left, new Vector2(36f, 0f), new Vector2(64f, 64f));
-    private static readonly Placement WideWord = Placement.Centre(new Vector2(280f, 80f), new Vector2(34f, 0f));
+    private const float WordHeight = 80f, WordShift = 34f, WordMarginWithIcon = 120f, WordMargin = 40f;
     private const float RoundIconShare = 0.55f, HoldIconShare = 0.5f;
     private static readonly Color HoldDisc = new(1f, 1f, 1f, 0.85f);
     private static readonly Vector2 CloseInset = new(-20f, 20f);
@@ -131,26 +131,31 @@ public sealed class UiKit
 
     /// <summary>
     /// A wide button: the look's glossy <paramref name="face"/> (its colour says what it does: green goes on, blue goes
-    /// back, orange starts again), <paramref name="icon"/> at its left and <paramref name="word"/> beside it. Clicks,
-    /// taps and Enter or A while focused run its listeners; the face darkens while pressed and lightens while focused.
+    /// back, orange starts again), <paramref name="icon"/> at its left and <paramref name="word"/> beside it, or the
+    /// word alone across it. Made for <see cref="WideButtonSize"/>; a wider or narrower one gives its word the room.
+    /// Clicks, taps and Enter or A while focused run its listeners; the face darkens while pressed and lightens while
+    /// focused. <paramref name="tint"/> colours the face (white keeps the sprite's own colours).
     /// </summary>
-    public Button Button(SceneObject parent, string name, string word, UiIcon icon, Sprite face, Placement at, bool navigable = true)
+    public Button Button(SceneObject parent, string name, string word, UiIcon? icon, Sprite face, Placement at, bool navigable = true, Color? tint = null)
     {
-        var b = TrailQuad.Engine.Button.Create(scene, name, parent, face);
+        var b = TrailQuad.Engine.Button.Create(scene, name, parent, face, tint);
         at.ApplyTo(b.Rect);
         b.Navigable = navigable;
-        Icon(b.Object, "Icon", icon, WideIcon);
-        Text(b.Object, "Text", word, ButtonText, WideWord);
+        if (icon is UiIcon i) Icon(b.Object, "Icon", i, WideIcon);
+        var box = icon != null
+            ? Placement.Centre(new Vector2(at.Size.X - WordMarginWithIcon, WordHeight), new Vector2(WordShift, 0f))
+            : Placement.Centre(new Vector2(at.Size.X - WordMargin, WordHeight));
+        Text(b.Object, "Text", word, ButtonText with { ShrinkToFit = true }, box);
         return b;
     }
 
     /// <summary>
     /// A square button with an icon in the middle (or none: a switch whose icons the controller swaps adds its own
-    /// with <see cref="IconChild"/>). See <see cref="Button"/> for clicks and focus.
+    /// with <see cref="IconChild"/>). See <see cref="Button"/> for clicks, focus and the tint.
     /// </summary>
-    public Button IconButton(SceneObject parent, string name, UiIcon? icon, Sprite face, Placement at, bool navigable = true)
+    public Button IconButton(SceneObject parent, string name, UiIcon? icon, Sprite face, Placement at, bool navigable = true, Color? tint = null)
     {
-        var b = TrailQuad.Engine.Button.Create(scene, name, parent, face);
+        var b = TrailQuad.Engine.Button.Create(scene, name, parent, face, tint);
         at.ApplyTo(b.Rect);
         b.Navigable = navigable;
         if (icon is UiIcon i) IconChild(b.Object, "Icon", i, RoundIconShare);
