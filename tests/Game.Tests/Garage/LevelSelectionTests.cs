@@ -72,6 +72,20 @@ public class LevelSelectionTests
     }
 
     [Fact]
+    public void The_arrow_buttons_step_one_level_with_a_tap()
+    {
+        using var run = OnLevelScreen(new() { [StoredKeys.HighestLevel] = 6 });
+        var swipe = run.Ui.LevelSwipe!;
+        run.Tap(run.ButtonOnScreen(MenuNames.PreviousLevel));
+        Assert.Equal(5, swipe.ShownLevel);
+        Assert.True(run.RunUntil(() => !swipe.IsSnapping, 3));
+        run.Tap(run.ButtonOnScreen(MenuNames.NextLevel));
+        run.Tap(run.ButtonOnScreen(MenuNames.NextLevel));
+        Assert.Equal(7, swipe.ShownLevel);
+        Assert.Equal(6, run.Store.GetInt(StoredKeys.SelectedLevel));
+    }
+
+    [Fact]
     public void A_camera_exactly_halfway_between_two_levels_snaps_to_the_lower_one()
     {
         using var run = OnLevelScreen(new() { [StoredKeys.HighestLevel] = 9 });

@@ -41,6 +41,21 @@ public class MenuFlowTests
         Assert.False(ui.AllScreens[UIController_ATV.MainSlot]!.Active);
     }
 
+    [Fact]
+    public void A_screen_without_pieces_arrives_at_once_and_hands_over_after_one_tenth()
+    {
+        using var run = new MenuRun();
+        var ui = run.Ui;
+        run.Settle(UIController_ATV.MainSlot);
+        ui.menuObjects = Array.Empty<SceneObject>();
+        ui.AtvselectionObjects = Array.Empty<SceneObject>();
+        ui.StartGame();
+        double start = run.Runtime.Time.Now;
+        run.RunUntil(() => ui.ShowingSlot == UIController_ATV.AtvSlot, 1);
+        Assert.InRange(run.Runtime.Time.Now - start, 0.08, 0.12);
+        Assert.False(ui.IsTransitioning);
+    }
+
     [Theory]
     [InlineData(UIController_ATV.AtvSlot, UIController_ATV.MainSlot)]
     [InlineData(UIController_ATV.CustomisationSlot, UIController_ATV.AtvSlot)]
