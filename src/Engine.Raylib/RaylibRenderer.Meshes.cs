@@ -162,6 +162,7 @@ public sealed partial class RaylibRenderer
         rm.Maps[(int)MaterialMapIndex.Albedo].Color = Lh.ToRaylib(m.Color);
         rm.Maps[(int)MaterialMapIndex.Metalness].Texture = TextureOf(decal);
         program.Set(program.DecalBlend, decal != null ? m.GetFloat("_DecalBlend") : 0f);
+        program.Set(program.DecalMask, m.GetFloat("_DecalMask"));
         program.Set(program.Glossiness, m.GetFloat("_Glossiness"));
         program.Set(program.TwoSided, m.DoubleSided ? 1f : 0f);
         if (m.DoubleSided) Rlgl.DisableBackfaceCulling(); else Rlgl.EnableBackfaceCulling();

@@ -17,7 +17,11 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly GpuResources gpu = new();
     private readonly StaticBatcher statics;
     private readonly ImageEffectRunner effects;
-    private readonly ShaderProgram lit, unlit, billboard, sky;
+    private readonly ShaderProgram unlit, billboard, sky;
+    /// <summary>The lit shader for each count of directional and point lights, compiled when first needed.</summary>
+    private readonly ShaderProgram?[] litVariants = new ShaderProgram?[(ShaderSource.MaxDirectional + 1) * (ShaderSource.MaxPoint + 1)];
+    /// <summary>The lit variant for the lights of the camera being drawn.</summary>
+    private ShaderProgram lit;
     private RMaterial litMaterial, unlitMaterial;
     private readonly RTexture white;
     private readonly Texture dot;
@@ -33,7 +37,9 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         Log = log;
         statics = new StaticBatcher(gpu);
         effects = new ImageEffectRunner(log);
-        lit = new ShaderProgram(ShaderSource.SurfaceVs, ShaderSource.SurfaceFs(unlit: false));
+        // a sun alone (every race) and no light at all are made now; other counts when a scene first has them
+        LitFor(0, 0);
+        lit = LitFor(1, 0);
         unlit = new ShaderProgram(ShaderSource.SurfaceVs, ShaderSource.SurfaceFs(unlit: true));
         billboard = new ShaderProgram(ShaderSource.BillboardVs, ShaderSource.BillboardFs);
         sky = new ShaderProgram(null, ShaderSource.SkyFs);
@@ -57,6 +63,8 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     public int StaticBatches => statics.Batches.Count;
     public int StaticRebuilds => statics.Rebuilds;
     public int Uploads => gpu.Uploads;
+    /// <summary>Meshes and textures (the UI's too) uploaded in the last <see cref="Draw"/>.</summary>
+    public int UploadsThisFrame { get; private set; }
     public int RenderTargetsMade => effects.TargetsMade;
     /// <summary>Image copies made by image effects since the window opened.</summary>
     public int EffectCopies => effects.Copies;
@@ -64,6 +72,17 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     public long LastSubmitTicks { get; private set; }
     public int Width { get; private set; }
     public int Height { get; private set; }
+
+    private ShaderProgram LitFor(int directional, int point)
+    {
+        ref var slot = ref litVariants[directional * (ShaderSource.MaxPoint + 1) + point];
+        if (slot == null)
+        {
+            slot = new ShaderProgram(ShaderSource.SurfaceVs, ShaderSource.SurfaceFs(unlit: false, directional, point));
+            if (directional + point > 1) Log.Info($"Lit shader made for {directional} directional and {point} point lights");
+        }
+        return slot;
+    }
 
     private static unsafe RMaterial MakeMaterial(ShaderProgram program)
     {
@@ -90,6 +109,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     public void Draw(Runtime runtime)
     {
         long t0 = Stopwatch.GetTimestamp();
+        int uploads0 = gpu.Uploads + UploadedTexture.Uploads;
         gpu.Graphics = runtime.Graphics;
         gpu.Frame++;
         Width = Math.Max(1, RL.GetRenderWidth());
@@ -145,6 +165,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
 
         for (int i = 0; i < Overlays.Count; i++) Overlays[i].Draw(runtime, Width, Height);
         Rlgl.DrawRenderBatchActive();
+        UploadsThisFrame = gpu.Uploads + UploadedTexture.Uploads - uploads0;
         LastSubmitTicks = Stopwatch.GetTimestamp() - t0;
     }
 
@@ -157,7 +178,8 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         gpu.Dispose();
         FreeMaterial(ref litMaterial);
         FreeMaterial(ref unlitMaterial);
-        lit.Unload(); unlit.Unload(); billboard.Unload(); sky.Unload();
+        foreach (var v in litVariants) v?.Unload();
+        unlit.Unload(); billboard.Unload(); sky.Unload();
     }
 
     private static unsafe void FreeMaterial(ref RMaterial m)

@@ -144,7 +144,7 @@ public sealed class WindowHost : IDisposable
             if (stop && options.Screenshot != null) shotTaken = SaveScreenshot(options.Screenshot);
             HandleHostKeys(runtime.Input);
             long presented = Present(runtime);
-            stats?.AddHostFrame(presented, Renderer.LastSubmitTicks, Renderer.DrawCalls, Renderer.TrianglesDrawn);
+            stats?.AddHostFrame(presented, Renderer.LastSubmitTicks, Renderer.DrawCalls, Renderer.TrianglesDrawn, Renderer.UploadsThisFrame);
             if (frames == warmup) measureStart = Stopwatch.GetTimestamp();
             if (frames > warmup) measureFrames++;
             if (stop) break;

@@ -14,13 +14,13 @@ public sealed class TrailQuadGame : IGameSetup
 
     public void Register(Runtime runtime, HostOptions options)
     {
-        runtime.Scenes.Register(StartupScene, StartupSceneBuilder.Build);
-        runtime.Scenes.Register(MainMenuSceneBuilder.Name, MainMenuSceneBuilder.Build);
-        runtime.Scenes.Register(GamePlaySceneBuilder.Name, GamePlaySceneBuilder.Build);
+        Register(runtime, StartupScene, StartupSceneBuilder.Build);
+        Register(runtime, MenuNames.Scene, MainMenuSceneBuilder.Build);
+        Register(runtime, RaceNames.Scene, GamePlaySceneBuilder.Build);
         // --bench figures by what the player is doing (the race controller names the results and the training run)
         runtime.Stats?.NameScene(StartupScene, BenchSections.Menu);
-        runtime.Stats?.NameScene(MainMenuSceneBuilder.Name, BenchSections.Menu);
-        runtime.Stats?.NameScene(GamePlaySceneBuilder.Name, BenchSections.Race);
+        runtime.Stats?.NameScene(MenuNames.Scene, BenchSections.Menu);
+        runtime.Stats?.NameScene(RaceNames.Scene, BenchSections.Race);
         // Before any scene reads them (the hosts apply --set values first).
         StoredRangeCheck.Repair(runtime.Settings, runtime.Log, new StoredRangeCheck.Limits(
             AtvCount: AtvCatalogue.Count, LevelCount: LevelGenerator.LevelCount,
@@ -30,6 +30,24 @@ public sealed class TrailQuadGame : IGameSetup
         // scene of another kind (a bench) is left the whole machine.
         if (options.Scene is null || options.Scene == StartupScene || options.Scene == MainMenuSceneBuilder.Name || options.Scene == GamePlaySceneBuilder.Name)
             GamePlaySceneBuilder.WarmUp(runtime.Settings);
+    }
+
+    /// <summary>Registers one of the game's scenes: its builder, then what every scene of the game has (the save notice).</summary>
+    public static void Register(Runtime runtime, string name, Action<Scene> build) =>
+        runtime.Scenes.Register(name, scene =>
+        {
+            build(scene);
+            SaveNoticeBuilder.Build(scene);
+        });
+
+    /// <summary>The same for a scene built in steps (its loading progress).</summary>
+    public static void Register(Runtime runtime, string name, Func<Scene, IEnumerable<float>> buildInSteps) =>
+        runtime.Scenes.Register(name, scene => WithSaveNotice(scene, buildInSteps));
+
+    private static IEnumerable<float> WithSaveNotice(Scene scene, Func<Scene, IEnumerable<float>> buildInSteps)
+    {
+        foreach (float progress in buildInSteps(scene)) yield return progress;
+        SaveNoticeBuilder.Build(scene);
     }
 
     public void Started(Runtime runtime, HostOptions options)

@@ -58,10 +58,13 @@ public class LimbIkTests : IDisposable
         Assert.Equal(Bone, Vector3.Distance(l.Position, e.Position), 4);
     }
 
-    [Fact]
-    public void Half_weight_puts_the_hand_halfway_from_its_animated_pose_every_frame_and_zero_leaves_the_pose_alone()
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(70f)]
+    public void Half_weight_puts_the_hand_halfway_from_its_animated_pose_every_frame_and_zero_leaves_the_pose_alone(float bentDegrees)
     {
         var a = Arm();
+        a.Object.FindChild("Lower")!.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, bentDegrees * Euler.Deg2Rad);
         var (u, _, e) = Bones(a);
         var animated = e.Position;
         var restHand = e.Rotation;
@@ -71,7 +74,7 @@ public class LimbIkTests : IDisposable
         {
             host.RunFrame();
             Assert.InRange(Vector3.Distance(Vector3.Lerp(animated, goal, 0.5f), e.Position), 0f, 0.001f);
-            Assert.InRange(AngleDegrees(Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.5f), e.Rotation), 0f, 0.5f);
+            Assert.InRange(AngleDegrees(Quaternion.Slerp(restHand, Quaternion.CreateFromAxisAngle(Vector3.UnitX, 1f), 0.5f), e.Rotation), 0f, 0.5f);
         }
 
         a.SetIkGoal(Limb.RightHand, goal, Quaternion.Identity, 0f, 0f);

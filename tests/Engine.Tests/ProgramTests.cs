@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using TrailQuad.App;
 
 namespace TrailQuad.Engine.Tests;
@@ -52,34 +53,45 @@ public class WindowStartTests
     {
         if (!OperatingSystem.IsLinux()) return;
         using var folder = new TempFolder();
-        string app = Path.Combine(AppContext.BaseDirectory, "TrailQuad.dll");
-        var start = new ProcessStartInfo { RedirectStandardError = true, RedirectStandardOutput = true };
-        string[] game = { app, "--seconds", "1", "--data-dir", folder.Path };
-        if (display == "no server")
-        {
-            start.FileName = Dotnet();
-            start.Environment["DISPLAY"] = ":" + (4000 + Environment.ProcessId % 1000);
-            foreach (var a in game) start.ArgumentList.Add(a);
-        }
-        else
-        {
-            string? xvfbRun = OnPath("xvfb-run");
-            Assert.True(xvfbRun != null, "xvfb-run is needed for this test (apt-get install xvfb xauth)");
-            start.FileName = xvfbRun!;
-            foreach (var a in new[] { "-a", "-s", "-screen 0 320x240x24 -extension GLX", Dotnet() }.Concat(game))
-                start.ArgumentList.Add(a);
-        }
-
-        using var p = Process.Start(start)!;
         using var timeout = new CancellationTokenSource(TimeSpan.FromSeconds(60));
-        var stderr = p.StandardError.ReadToEndAsync(timeout.Token);
-        await p.StandardOutput.ReadToEndAsync(timeout.Token);
-        await p.WaitForExitAsync(timeout.Token);
-        string[] lines = (await stderr).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Process? server = null;
+        try
+        {
+            string number;
+            if (display == "no server") number = (4000 + Environment.ProcessId % 1000).ToString(CultureInfo.InvariantCulture);
+            else
+            {
+                string? xvfb = OnPath("Xvfb");
+                Assert.True(xvfb != null, "Xvfb is needed for this test (apt-get install xvfb)");
+                // -displayfd: the server picks a free display number itself and says which once it is ready
+                var serve = new ProcessStartInfo(xvfb!) { RedirectStandardOutput = true, RedirectStandardError = true };
+                foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "320x240x24", "-extension", "GLX", "-nolisten", "tcp" })
+                    serve.ArgumentList.Add(a);
+                server = Process.Start(serve)!;
+                _ = server.StandardError.ReadToEndAsync(timeout.Token);
+                number = (await server.StandardOutput.ReadLineAsync(timeout.Token))?.Trim() ?? "";
+                Assert.True(number.Length > 0, "Xvfb did not start");
+            }
 
-        Assert.Equal(1, p.ExitCode);
-        Assert.Single(lines);
-        Assert.StartsWith(line, lines[0]);
+            var start = new ProcessStartInfo(Dotnet()) { RedirectStandardError = true, RedirectStandardOutput = true };
+            start.Environment["DISPLAY"] = ":" + number;
+            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "TrailQuad.dll"), "--seconds", "1", "--data-dir", folder.Path })
+                start.ArgumentList.Add(a);
+            using var game = Process.Start(start)!;
+            var stderr = game.StandardError.ReadToEndAsync(timeout.Token);
+            await game.StandardOutput.ReadToEndAsync(timeout.Token);
+            await game.WaitForExitAsync(timeout.Token);
+            string[] lines = (await stderr).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+
+            Assert.Equal(1, game.ExitCode);
+            Assert.Single(lines);
+            Assert.StartsWith(line, lines[0]);
+        }
+        finally
+        {
+            if (server is { HasExited: false }) server.Kill();
+            server?.Dispose();
+        }
     }
 
     private static string Dotnet() =>

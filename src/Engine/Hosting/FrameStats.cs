@@ -62,7 +62,7 @@ public sealed class FrameStats
     private struct Frame
     {
         public long Start, Update, Physics, Draw, Present, Submit, Bytes, CpuTicks;
-        public int DrawCalls, Triangles;
+        public int DrawCalls, Triangles, Uploads;
         public bool HasHost;
         public Figures Section;
     }
@@ -83,12 +83,12 @@ public sealed class FrameStats
     }
 
     /// <summary>What the window host adds to the frame just run: presenting it (swap), the renderer's CPU submit
-    /// time, and the draw calls and triangles it drew.</summary>
-    public void AddHostFrame(long presentTicks, long submitTicks, int drawCalls, int triangles)
+    /// time, the draw calls and triangles it drew, and the meshes and textures it uploaded.</summary>
+    public void AddHostFrame(long presentTicks, long submitTicks, int drawCalls, int triangles, int uploads = 0)
     {
         if (!pending) return;
         last.Present = presentTicks; last.Submit = submitTicks;
-        last.DrawCalls = drawCalls; last.Triangles = triangles;
+        last.DrawCalls = drawCalls; last.Triangles = triangles; last.Uploads = uploads;
         last.HasHost = true;
     }
 
@@ -157,6 +157,7 @@ public sealed class FrameStats
             Line(p + "present median ms", Ms(s.Present.Percentile(0.5)));
             Line(p + "draw calls (median)", s.DrawCalls.Percentile(0.5).ToString(inv));
             Line(p + "triangles (median)", s.Triangles.Percentile(0.5).ToString(inv));
+            Line(p + "frames that uploaded", s.UploadFrames.ToString(inv));
         }
         foreach (var kv in Extra) Line(kv.Key, kv.Value);
         return sb.ToString();
@@ -173,7 +174,7 @@ public sealed class FrameStats
         public string Name { get; }
         public readonly FixedHistogram Work = new(), Interval = new(), Update = new(), Physics = new(), Draw = new(),
             Bytes = new(), Submit = new(), Present = new(), DrawCalls = new(), Triangles = new();
-        public long Frames, Over33, Over50, CpuTicks, FirstWorkMax;
+        public long Frames, Over33, Over50, CpuTicks, FirstWorkMax, UploadFrames;
 
         public void Add(in Frame f, long intervalTicks, bool first)
         {
@@ -195,6 +196,7 @@ public sealed class FrameStats
             Present.Add(Micros(f.Present));
             DrawCalls.Add(f.DrawCalls);
             Triangles.Add(f.Triangles);
+            if (f.Uploads > 0) UploadFrames++;
         }
     }
 }

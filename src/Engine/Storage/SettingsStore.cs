@@ -25,7 +25,7 @@ public sealed class SettingsStore : IDisposable
     // Set by the writer thread: the last write failed (with its error), until a later one succeeds.
     private volatile bool saveFailing;
     private volatile string? saveError;
-    private long retryAt;
+    private int framesToRetry;
 
     private SettingsStore(string? path, Log? log)
     {
@@ -88,8 +88,8 @@ public sealed class SettingsStore : IDisposable
     /// <summary>Why the last write failed, in a few words for the player ("the disk is full"), while <see cref="SaveFailing"/>.</summary>
     public string? SaveError => saveFailing ? saveError : null;
 
-    /// <summary>Seconds between tries of a store whose write failed and that has not changed since.</summary>
-    internal const int RetrySeconds = 2;
+    /// <summary>Frames between tries of a store whose write failed and that has not changed since (2 s in the window).</summary>
+    internal const int RetryFrames = 120;
 
     /// <summary>Frame step 9: hands a changed store to the writer thread, and tries a failed write again now and then.</summary>
     internal void EndFrame()
@@ -97,7 +97,7 @@ public sealed class SettingsStore : IDisposable
         if (writer == null) { dirty = false; return; }
         if (dirty) { Submit(); return; }
         // A full disk may have room again, a folder made writable again: the player sees "saved" without playing on.
-        if (writeFailed && Environment.TickCount64 >= Interlocked.Read(ref retryAt)) Submit();
+        if (writeFailed && --framesToRetry <= 0) Submit();
     }
 
     /// <summary>Writes every change to the disk now and returns once it is there (or the write failed and was logged).</summary>
@@ -110,6 +110,7 @@ public sealed class SettingsStore : IDisposable
 
     private void Submit()
     {
+        framesToRetry = RetryFrames;
         dirty = false;
         writeFailed = false;
         writer!.Submit(Serialize());
@@ -124,7 +125,6 @@ public sealed class SettingsStore : IDisposable
 
     internal void ReportWriteError(Exception e)
     {
-        Interlocked.Exchange(ref retryAt, Environment.TickCount64 + RetrySeconds * 1000L);
         writeFailed = true;
         saveError = Explain(e);
         // One line per failure streak: a retry every few seconds on a full disk would fill the log with the same line.

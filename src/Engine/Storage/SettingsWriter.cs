@@ -2,7 +2,8 @@ namespace TrailQuad.Engine;
 
 /// <summary>
 /// The settings store's writer thread. It keeps only the newest snapshot: a burst of changes costs one write.
-/// Each write is temporary file, flush to disk, rename over the old file.
+/// Each write is temporary file, flush to disk, rename over the old file, then flush the folder to disk (on Unix the
+/// rename lives in the folder: until the folder is flushed, a power cut can bring back the old file, or none).
 /// </summary>
 internal sealed class SettingsWriter : IDisposable
 {
@@ -67,6 +68,7 @@ internal sealed class SettingsWriter : IDisposable
         }
         BeforeRename?.Invoke();
         File.Move(tmp, path, overwrite: true);
+        FolderSync.Flush(dir);
     }
 
     public void Dispose()

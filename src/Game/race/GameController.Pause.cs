@@ -39,7 +39,7 @@ public sealed partial class GameController
     {
         Time.Scale = 1f;
         PauseMenuDisable();
-        sceneToLoad = GamePlaySceneBuilder.Name;
+        sceneToLoad = RaceNames.Scene;
         Show(Loading);
         StartRoutine(LoadSceneAsync());
     }

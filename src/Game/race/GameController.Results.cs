@@ -75,7 +75,7 @@ public sealed partial class GameController
 
     public void GotoMainMenu()
     {
-        sceneToLoad = MainMenuSceneBuilder.Name;
+        sceneToLoad = MenuNames.Scene;
         if (Loading != null) Loading.Active = true;
         StartRoutine(LoadSceneAsync());
     }

@@ -31,7 +31,7 @@ public sealed partial class GameController : Behaviour
     public Texture[] DecalTextures = Array.Empty<Texture>();
     public int[] Carspeeds = Array.Empty<int>();
     public Label? Carspeeddisplay, CarspeeddisplayLC, CarspeeddisplayLF;
-    public string sceneToLoad = MainMenuSceneBuilder.Name;
+    public string sceneToLoad = MenuNames.Scene;
     private float elapsedTime;
     public Label[] timerTexts = Array.Empty<Label>();
     private bool isRunning;

@@ -14,11 +14,13 @@ internal sealed class RaceUiBuilder
     private readonly Scene scene;
     private readonly GameController gc;
     private readonly UiLook look;
+    private readonly UiKit kit;
     private readonly List<Label> timers = new();
 
     public RaceUiBuilder(Scene scene, GameController gc, UiLook look)
     {
         this.scene = scene; this.gc = gc; this.look = look;
+        kit = new UiKit(scene, look);
     }
 
     public TrainingTouchControls? Controls { get; private set; }
@@ -390,13 +392,7 @@ internal sealed class RaceUiBuilder
         return root;
     }
 
-    private SceneObject IconChild(SceneObject parent, string name, UiIcon icon)
-    {
-        var img = Image.Create(scene, name, parent, look.Icon(icon));
-        img.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(90, 90));
-        img.HitTest = false;
-        return img.Object;
-    }
+    private SceneObject IconChild(SceneObject parent, string name, UiIcon icon) => kit.IconChild(parent, name, icon, 0.6f);
 
     private SceneObject BuildLoading(SceneObject canvas)
     {
@@ -410,85 +406,31 @@ internal sealed class RaceUiBuilder
         return root;
     }
 
-    // ----- little builders -----
+    // ----- little builders, over the shared kit -----
 
-    /// <summary>The menu buttons only work once the garage scene is part of the game.</summary>
-    private SceneObject Group(SceneObject parent, string name)
-    {
-        var o = scene.Create(name, parent);
-        UiRect.Of(o).Stretch();
-        UiRect.Of(o).IgnoresPointers = true;
-        return o;
-    }
+    private SceneObject Group(SceneObject parent, string name) => kit.Group(parent, name);
 
-    private UiRect Panel(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Sprite? sprite)
-    {
-        var img = Image.Create(scene, name, parent, sprite);
-        img.Rect.Place(anchor, position, size);
-        img.HitTest = false;
-        return img.Rect;
-    }
+    private UiRect Panel(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Sprite? sprite) =>
+        kit.Panel(parent, name, new Placement(anchor, position, size), sprite).Rect;
 
-    /// <summary>A dimmed, pointer-blocking backdrop with a panel on it; the holder is what shows and hides.</summary>
     private (SceneObject holder, SceneObject panel) Modal(SceneObject parent, string name, Vector2 size)
     {
-        var holder = scene.Create(name, parent);
-        var r = UiRect.Of(holder);
-        r.Stretch();
-        var dim = Image.Create(scene, "Dim", holder, null, new Color(0, 0, 0, 0.45f));
-        dim.Rect.Stretch();
-        dim.Rect.BlocksPointers = true;
-        var panel = Image.Create(scene, "Panel", holder, look.DarkPanel);
-        panel.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
-        holder.Add<PopIn>();
-        return (holder, panel.Object);
+        var m = kit.Modal(parent, name, Placement.Centre(size));
+        return (m.Holder, m.Panel);
     }
 
     private Label Text(UiRect parent, string name, string text, float size, Vector2 anchor, Vector2 position, Vector2 box, Color color) =>
         Text(parent.Object, name, text, size, anchor, position, box, color);
 
-    private Label Text(SceneObject parent, string name, string text, float size, Vector2 anchor, Vector2 position, Vector2 box, Color color)
-    {
-        var l = Label.Create(scene, name, parent, text, size, color);
-        l.Rect.Place(anchor, position, box);
-        return l;
-    }
+    private Label Text(SceneObject parent, string name, string text, float size, Vector2 anchor, Vector2 position, Vector2 box, Color color) =>
+        kit.Text(parent, name, text, new TextStyle(size, color), new Placement(anchor, position, box));
 
-    private Button WideButton(SceneObject parent, string name, string text, UiIcon icon, Vector2 anchor, Vector2 position, Sprite? sprite)
-    {
-        var b = Button.Create(scene, name, parent, sprite);
-        b.Rect.Place(anchor, position, new Vector2(400, 116));
-        var ic = Image.Create(scene, "Icon", b.Object, look.Icon(icon));
-        ic.Rect.Place(new Vector2(0, 0.5f), new Vector2(36, 0), new Vector2(64, 64));
-        ic.HitTest = false;
-        var l = Label.Create(scene, "Text", b.Object, text, 44, Color.White);
-        l.Bold = true;
-        l.Rect.Place(new Vector2(0.5f, 0.5f), new Vector2(34, 0), new Vector2(280, 80));
-        return b;
-    }
+    private Button WideButton(SceneObject parent, string name, string text, UiIcon icon, Vector2 anchor, Vector2 position, Sprite? sprite) =>
+        kit.Button(parent, name, text, icon, sprite!, new Placement(anchor, position, UiKit.WideButtonSize));
 
-    private Button RoundButton(SceneObject parent, string name, UiIcon? icon, Vector2 anchor, Vector2 position, float size, Sprite? sprite)
-    {
-        var b = Button.Create(scene, name, parent, sprite);
-        b.Rect.Place(anchor, position, new Vector2(size, size));
-        if (icon is UiIcon i)
-        {
-            var ic = Image.Create(scene, "Icon", b.Object, look.Icon(i));
-            ic.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size * 0.55f, size * 0.55f));
-            ic.HitTest = false;
-        }
-        return b;
-    }
+    private Button RoundButton(SceneObject parent, string name, UiIcon? icon, Vector2 anchor, Vector2 position, float size, Sprite? sprite) =>
+        kit.IconButton(parent, name, icon, sprite!, new Placement(anchor, position, new Vector2(size, size)));
 
-    private HoldButton HoldControl(SceneObject parent, string name, UiIcon icon, Vector2 anchor, Vector2 position, float size)
-    {
-        var img = Image.Create(scene, name, parent, look.ControlDisc, new Color(1, 1, 1, 0.85f));
-        img.Rect.Place(anchor, position, new Vector2(size, size));
-        var ic = Image.Create(scene, "Icon", img.Object, look.Icon(icon));
-        ic.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(size * 0.5f, size * 0.5f));
-        ic.HitTest = false;
-        var hold = img.Object.Add<HoldButton>();
-        img.Object.Add<HoldButtonTint>();
-        return hold;
-    }
+    private HoldButton HoldControl(SceneObject parent, string name, UiIcon icon, Vector2 anchor, Vector2 position, float size) =>
+        kit.HoldControl(parent, name, icon, new Placement(anchor, position, new Vector2(size, size)));
 }

@@ -19,21 +19,42 @@ public class StoredKeysTests
     [InlineData("WatchedVideoCharacter2", 2, "WatchedCharacter")]
     public void Composite_keys_are_prefix_index_and_suffix_with_no_separator(string expected, int index, string kind)
     {
-        string key = kind switch
-        {
-            "ATV" => StoredKeys.ATV(index),
-            "Color1" => StoredKeys.ATVColor1(index),
-            "SelectedColor" => StoredKeys.SelectedATVColor(index),
-            "Speed" => StoredKeys.ATVSpeedupgrade(index),
-            "handling" => StoredKeys.ATVhandlingupgrade(index),
-            "suspension" => StoredKeys.ATVsuspensionupgrade(index),
-            "boost" => StoredKeys.ATVboostupgrade(index),
-            "WatchedATV" => StoredKeys.WatchedVideoATV(index),
-            "Character" => StoredKeys.Character(index),
-            "WatchedCharacter" => StoredKeys.WatchedVideoCharacter(index),
-            _ => throw new ArgumentException(kind),
-        };
-        Assert.Equal(expected, key);
+        Assert.Equal(expected, KeyOf(kind, index));
+    }
+
+    private static readonly string[] Kinds =
+        { "ATV", "Color1", "Color2", "SelectedColor", "Speed", "handling", "suspension", "boost", "WatchedATV", "Character", "WatchedCharacter" };
+
+    private static string KeyOf(string kind, int index) => kind switch
+    {
+        "ATV" => StoredKeys.ATV(index),
+        "Color1" => StoredKeys.ATVColor1(index),
+        "Color2" => StoredKeys.ATVColor2(index),
+        "SelectedColor" => StoredKeys.SelectedATVColor(index),
+        "Speed" => StoredKeys.ATVSpeedupgrade(index),
+        "handling" => StoredKeys.ATVhandlingupgrade(index),
+        "suspension" => StoredKeys.ATVsuspensionupgrade(index),
+        "boost" => StoredKeys.ATVboostupgrade(index),
+        "WatchedATV" => StoredKeys.WatchedVideoATV(index),
+        "Character" => StoredKeys.Character(index),
+        "WatchedCharacter" => StoredKeys.WatchedVideoCharacter(index),
+        _ => throw new ArgumentException(kind),
+    };
+
+    [Fact]
+    public void Composite_keys_are_built_once_and_asking_again_allocates_nothing()
+    {
+        foreach (var kind in Kinds)
+            for (int i = 0; i < 12; i++)
+                Assert.Same(KeyOf(kind, i), KeyOf(kind, i));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int length = 0;
+        for (int round = 0; round < 100; round++)
+            foreach (var kind in Kinds)
+                for (int i = 0; i < 12; i++) length += KeyOf(kind, i).Length;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(length > 0);
     }
 
     [Fact]

@@ -9,10 +9,12 @@ namespace TrailQuad.Game.Tests.Race;
 /// </summary>
 internal sealed class RaceRun : IDisposable
 {
-    public RaceRun(IReadOnlyDictionary<string, int>? stored = null, int seed = 1, bool autoplay = false, int races = 0, string? firstScene = null)
+    /// <param name="store">A store of the test's own (on a folder of its own) in place of one in memory, with its log.</param>
+    public RaceRun(IReadOnlyDictionary<string, int>? stored = null, int seed = 1, bool autoplay = false, int races = 0, string? firstScene = null,
+        SettingsStore? store = null, Log? log = null)
     {
         ResetStatics();
-        Host = HeadlessHost.ForTests(seed: seed);
+        Host = HeadlessHost.ForTests(store, seed: seed, log: log);
         if (stored != null) foreach (var (k, v) in stored) Runtime.Settings.SetInt(k, v);
         Game = new TrailQuadGame();
         var options = HostOptions.Parse(autoplay ? new[] { "--headless", "--autoplay", "--races", races.ToString() } : new[] { "--headless" });
