@@ -37,6 +37,7 @@ public sealed class RaylibInputSource : IInputSource
     public void Poll(InputState input)
     {
         bool focus = RL.IsWindowFocused();
+        input.SetWindowFocused(focus);
         if (!focus)
         {
             if (hadFocus)

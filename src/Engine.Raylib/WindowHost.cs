@@ -245,6 +245,12 @@ public sealed class WindowHost : IDisposable
         RL.EndDrawing();
         long took = Stopwatch.GetTimestamp() - t0;
         Audio.Update();
+        if (runtime.Graphics.FullscreenRequest is bool wanted)
+        {
+            runtime.Graphics.FullscreenRequest = null;
+            bool now = RL.IsWindowState(ConfigFlags.BorderlessWindowMode) || RL.IsWindowFullscreen();
+            if (wanted != now) toggleFullscreen = true;
+        }
         if (toggleFullscreen)
         {
             toggleFullscreen = false;

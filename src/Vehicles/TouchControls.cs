@@ -3,8 +3,8 @@ using TrailQuad.Engine;
 namespace TrailQuad.Vehicles;
 
 /// <summary>
-/// Feeds the player's vehicle every frame from the on-screen controls, the keyboard (arrows or WASD, Space
-/// handbrake, Shift boost, R to recover) and a gamepad (left stick or d-pad steering, right trigger gas, left trigger
+/// Feeds the player's vehicle every frame from the on-screen controls, the keyboard (<see cref="Bindings"/>: by
+/// default arrows or WASD, Space or Right Control handbrake, Shift boost, R or Backspace to recover) and a gamepad (left stick or d-pad steering, right trigger gas, left trigger
 /// brake, A handbrake, X or right bumper boost, Y recover). A hidden control reads as released.
 /// <para>
 /// The per-frame read is <see cref="ReadInputs"/>: override it to take other controls at times (a training run's
@@ -28,6 +28,13 @@ public class TouchControls : Behaviour
     /// <summary>Seconds a digital left/right takes to reach full lock (keys and buttons are all-or-nothing).</summary>
     public float SteerRamp = 0.12f;
 
+    /// <summary>The driving keys (two per action); the game sets the player's own.</summary>
+    public DriveBindings Bindings = new();
+    /// <summary>Share of the stick's travel, from the middle, that steers nothing.</summary>
+    public float StickDeadZone = 0.15f;
+    /// <summary>How strongly the stick steers: 1 is linear; above 1 reaches full lock before the stick's end.</summary>
+    public float StickSensitivity = 1f;
+
     private float digitalSteer;
 
     /// <summary>The inputs this component sent to the vehicle in the last frame.</summary>
@@ -39,7 +46,7 @@ public class TouchControls : Behaviour
         if (v == null) return;
         ReadInputs(v);
         LastInputs = new VehicleInputs(v.Throttle, v.Brake, v.Steering, v.Handbrake, v.Boost);
-        if (UseKeyboard && Input.WentDown(Key.R) || UseGamepad && Input.WentDown(PadButton.Y)) v.Recover();
+        if (UseKeyboard && Bindings.WentDown(Input, DriveAction.Recover) || UseGamepad && Input.WentDown(PadButton.Y)) v.Recover();
     }
 
     public override void OnSwitchOff()
@@ -69,12 +76,13 @@ public class TouchControls : Behaviour
 
         if (UseKeyboard)
         {
-            if (input.Held(Key.Up) || input.Held(Key.W)) gas = 1f;
-            if (input.Held(Key.Down) || input.Held(Key.S)) brake = 1f;
-            if (input.Held(Key.Left) || input.Held(Key.A)) left = 1f;
-            if (input.Held(Key.Right) || input.Held(Key.D)) right = 1f;
-            handbrake |= input.Held(Key.Space);
-            boost |= input.Shift;
+            var keys = Bindings;
+            if (keys.Held(input, DriveAction.Accelerate)) gas = 1f;
+            if (keys.Held(input, DriveAction.Brake)) brake = 1f;
+            if (keys.Held(input, DriveAction.SteerLeft)) left = 1f;
+            if (keys.Held(input, DriveAction.SteerRight)) right = 1f;
+            handbrake |= keys.Held(input, DriveAction.Handbrake);
+            boost |= keys.Held(input, DriveAction.Boost);
         }
         if (UseGamepad && input.PadConnected)
         {
@@ -82,7 +90,7 @@ public class TouchControls : Behaviour
             brake = MathF.Max(brake, Dead(input.LeftTrigger));
             if (input.Held(PadButton.DpadLeft)) left = 1f;
             if (input.Held(PadButton.DpadRight)) right = 1f;
-            analog = MathF.Abs(input.LeftStick.X) < 0.15f ? 0f : Math.Clamp(input.LeftStick.X, -1f, 1f);
+            analog = StickSteer(input.LeftStick.X);
             handbrake |= input.Held(PadButton.A);
             boost |= input.Held(PadButton.X) || input.Held(PadButton.RightBumper);
         }
@@ -128,6 +136,16 @@ public class TouchControls : Behaviour
     public void ReleaseBot() => SetBotInputs(VehicleInputs.None);
 
     private static void Bot(HoldButton? b, bool held) { if (b != null) b.BotHeld = held; }
+
+    /// <summary>The stick's steering: nothing inside the dead zone, then from 0 to full lock, scaled by the sensitivity.</summary>
+    public float StickSteer(float x)
+    {
+        float dead = Math.Clamp(StickDeadZone, 0f, 0.9f);
+        float a = MathF.Abs(x);
+        if (a < dead || a == 0f) return 0f;
+        float t = Math.Clamp((a - dead) / (1f - dead) * MathF.Max(0.1f, StickSensitivity), 0f, 1f);
+        return MathF.Sign(x) * t;
+    }
 
     private static float Dead(float trigger) => trigger < 0.05f ? 0f : Math.Clamp(trigger, 0f, 1f);
 }

@@ -185,6 +185,7 @@ public static class GamePlaySceneBuilder
         var controls = scene.Create("PlayerControls");
         var ui = new RaceUiBuilder(scene, gc, UiLook.Shared);
         ui.Build(new RaceContent(controls, art.AtvIcons, art.OpponentIcons));
+        RaceSettingsBuilder.Build(scene, gc, ui.Controls);
         BuildNameTags(scene, gc);
         yield return 1f;
     }

@@ -82,6 +82,7 @@ public static class MainMenuSceneBuilder
 
         var screens = new GarageScreensBuilder(scene, ui, UiLook.Shared);
         screens.Build(orbit, follow);
+        TopFloorBuilder.Build(scene, ui);
         yield return 1f;
     }
 }
