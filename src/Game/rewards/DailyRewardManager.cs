@@ -19,7 +19,7 @@ namespace TrailQuad.Game;
 /// <see cref="OwnedAtvCoins"/> instead of nothing.
 /// </para>
 /// </summary>
-public sealed class DailyRewardManager : Behaviour
+public sealed class DailyRewardManager : Behaviour, TopFloor.IOverlay
 {
     public const string LAST_CLAIM_DATE = StoredKeys.LastClaimDate;
     public const string REWARD_DAY = StoredKeys.RewardDay;
@@ -39,12 +39,6 @@ public sealed class DailyRewardManager : Behaviour
 
     private bool canClaimToday;
     private int currentRewardDay = 1;
-
-    private static DailyRewardManager? current;
-    private static long closedFrame = -1;
-
-    /// <summary>True while the panel of the running menu is open, or on the frame it closed (so Esc there does nothing else).</summary>
-    public static bool TakesKeys(long frame) => current is { IsOpen: true } || closedFrame == frame;
 
     /// <summary>The coins of days 1 to 6; day 7 unlocks <see cref="RewardAtv"/>.</summary>
     public static readonly int[] DayCoins = { 500, 1000, 1500, 2000, 2500, 3000 };
@@ -70,15 +64,7 @@ public sealed class DailyRewardManager : Behaviour
     /// <summary>True while the panel shows.</summary>
     public bool IsOpen => rewardUI != null && rewardUI.ActiveInScene;
 
-    public override void OnCreate()
-    {
-        current = this;
-    }
-
-    public override void OnDestroyed()
-    {
-        if (current == this) current = null;
-    }
+    public override void OnDestroyed() => TopFloor.Gone(this);
 
     public override void OnFirstFrame()
     {
@@ -138,9 +124,9 @@ public sealed class DailyRewardManager : Behaviour
 
     public void DisableRewardUI()
     {
-        if (rewardUI == null || !rewardUI.Active) return;
+        if (rewardUI == null) return;
         rewardUI.Active = false;
-        closedFrame = Time.FrameCount;
+        TopFloor.Closed(this);
     }
 
     public void DelayDisableClaimedUI()
@@ -175,6 +161,7 @@ public sealed class DailyRewardManager : Behaviour
     private void ShowReward(int day)
     {
         if (rewardUI != null) rewardUI.Active = true;
+        TopFloor.Opened(this);
         if (ShowClaimedUI != null) ShowClaimedUI.Active = false;
         foreach (var s in rewardSelects) if (s != null) s.Active = false;
         if (day >= 1 && rewardSelects.Length >= day && rewardSelects[day - 1] is SceneObject tile) tile.Active = true;

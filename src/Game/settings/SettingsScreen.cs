@@ -20,7 +20,7 @@ public sealed record SliderParts(Image Fill, Label Value, Button Less, Button Mo
 /// cancels; a reserved key is refused with a word); a key bound elsewhere swaps places with the old one. Esc or
 /// Backspace closes the screen. Labels are formatted when a value changes, not every frame.
 /// </summary>
-public sealed class SettingsScreen : Behaviour
+public sealed class SettingsScreen : Behaviour, TopFloor.IOverlay
 {
     private const float VolumeStep = 0.1f, DeadZoneStep = 0.05f, SensitivityStep = 0.1f;
 
@@ -34,12 +34,6 @@ public sealed class SettingsScreen : Behaviour
     private long captureFrame;
     private Button? opener;
 
-    private static SettingsScreen? open;
-    private static long closedFrame = -1;
-
-    /// <summary>True while a settings screen is open, or on the frame one closed by a key (so that key does nothing else).</summary>
-    public static bool TakesKeys(long frame) => open != null || closedFrame == frame;
-
     public bool IsOpen => Parts != null && Parts.Root.ActiveInScene;
     public bool IsCapturing => captureSlot >= 0;
     public DriveBindings Bindings => bindings;
@@ -51,10 +45,7 @@ public sealed class SettingsScreen : Behaviour
         if (Controls != null) GameSettings.ApplyTo(Controls, Store);
     }
 
-    public override void OnDestroyed()
-    {
-        if (open == this) open = null;
-    }
+    public override void OnDestroyed() => TopFloor.Gone(this);
 
     /// <summary>Opens the screen; <paramref name="from"/> gets the focus back when it closes.</summary>
     public void Open(Button? from = null)
@@ -64,7 +55,7 @@ public sealed class SettingsScreen : Behaviour
         Parts.Root.Active = true;
         Parts.Capture.Active = false;
         captureSlot = -1;
-        open = this;
+        TopFloor.Opened(this);
         Refresh();
         Scene.GetSystem<UiSystem>()?.FocusOn(Parts.Effects.More);
     }
@@ -74,8 +65,7 @@ public sealed class SettingsScreen : Behaviour
         if (Parts == null) return;
         Parts.Root.Active = false;
         captureSlot = -1;
-        if (open == this) open = null;
-        closedFrame = Time.FrameCount;
+        TopFloor.Closed(this);
         if (opener != null && opener.CanClick) Scene.GetSystem<UiSystem>()?.FocusOn(opener);
     }
 

@@ -13,7 +13,7 @@ public sealed class DailyRewardTests
     [Fact]
     public void On_a_first_run_day_1_opens_after_2_s_and_a_claim_pays_500_stores_the_date_and_closes_after_2_s()
     {
-        using var run = new MenuRun();
+        using var run = TopFloorRun.Unclaimed();
         var daily = run.Daily();
         run.Run(1.9);
         Assert.False(daily.IsOpen, "not before 2 s");
@@ -59,7 +59,7 @@ public sealed class DailyRewardTests
     [InlineData("1", -4, false, 1, 500, false)]
     public void The_stored_claim_decides_the_day_offered_and_its_prize(string daysAgo, int rewardDay, bool ownsAtv10, int offered, int pays, bool atv10After)
     {
-        using var run = new MenuRun(new Dictionary<string, int> { [StoredKeys.ATV(10)] = ownsAtv10 ? 1 : 0, [StoredKeys.TotalCoins] = 100 });
+        using var run = TopFloorRun.Unclaimed(new Dictionary<string, int> { [StoredKeys.ATV(10)] = ownsAtv10 ? 1 : 0, [StoredKeys.TotalCoins] = 100 });
         if (daysAgo == "bad") run.Store.SetString(StoredKeys.LastClaimDate, "01/12/2025");
         else if (daysAgo != "never") run.Store.SetString(StoredKeys.LastClaimDate, Date(Today.AddDays(-int.Parse(daysAgo))));
         run.Store.SetInt(StoredKeys.RewardDay, rewardDay);
@@ -88,7 +88,7 @@ public sealed class DailyRewardTests
     [Fact]
     public void Claiming_every_day_climbs_the_ladder_to_10500_coins_and_ATV_10_then_starts_again_at_day_1()
     {
-        using var run = new MenuRun();
+        using var run = TopFloorRun.Unclaimed();
         var daily = run.Daily();
         var clock = run.Clock();
         var days = new List<int>();
@@ -113,7 +113,7 @@ public sealed class DailyRewardTests
     [Fact]
     public void A_second_claim_the_same_day_pays_nothing_and_the_menu_button_then_shows_the_come_back_text()
     {
-        using var run = new MenuRun();
+        using var run = TopFloorRun.Unclaimed();
         var daily = run.Daily();
         run.Run(2.1);
         var claim = run.Named(TopFloorNames.DailyPanel, TopFloorNames.Claim);
@@ -139,7 +139,7 @@ public sealed class DailyRewardTests
     [Fact]
     public void Coins_saturate_at_the_largest_balance()
     {
-        using var run = new MenuRun(new Dictionary<string, int> { [StoredKeys.TotalCoins] = int.MaxValue - 100 });
+        using var run = TopFloorRun.Unclaimed(new Dictionary<string, int> { [StoredKeys.TotalCoins] = int.MaxValue - 100 });
         run.Run(2.1);
         run.Daily().ClaimReward();
         Assert.Equal(int.MaxValue, run.Store.GetInt(StoredKeys.TotalCoins));
@@ -148,7 +148,7 @@ public sealed class DailyRewardTests
     [Fact]
     public void Enter_claims_and_Esc_closes_the_panel_without_leaving_the_screen_under_it()
     {
-        using var run = new MenuRun(afterRace: true);
+        using var run = TopFloorRun.Unclaimed(afterRace: true);
         var daily = run.Daily();
         run.Settle(UIController_ATV.AtvSlot);
         run.Run(2.1);

@@ -6,6 +6,14 @@ namespace TrailQuad.Game.Tests.TopFloor;
 /// <summary>The garage's top floor in a running menu: its daily reward, probe, settings and scenery, found by name.</summary>
 internal static class TopFloorRun
 {
+    /// <summary>A menu whose daily reward was never claimed (the fixture claims it for other tests), unless <paramref name="stored"/> says.</summary>
+    public static MenuRun Unclaimed(IReadOnlyDictionary<string, int>? stored = null, bool afterRace = false)
+    {
+        var run = new MenuRun(stored, afterRace);
+        run.Store.SetString(StoredKeys.LastClaimDate, "");
+        return run;
+    }
+
     public static DailyRewardManager Daily(this MenuRun run) =>
         run.Runtime.Scene.Find("DailyRewardManager")!.Find<DailyRewardManager>()!;
 
