@@ -87,17 +87,31 @@ public sealed class WindowHost : IDisposable
         RL.ClearWindowState(ConfigFlags.HiddenWindow);
         RL.SetExitKey(KeyboardKey.Null);   // Esc belongs to the game
         RL.SetTargetFPS(0);                // we pace frames ourselves, outside the measured drawing time
-        if (settings.Fullscreen) RL.ToggleBorderlessWindowed();
         log.Info($"Window {RL.GetRenderWidth()}x{RL.GetRenderHeight()} on {GlInfo.Renderer()}, {(GlInfo.Samples() > 1 ? "4x multisampling" : "no multisampling")}");
-        try { return new WindowHost(settings, log) { Multisampled = multisampled }; }
+        WindowHost host;
+        try { host = new WindowHost(settings, log) { Multisampled = multisampled }; }
         catch { RL.CloseWindow(); throw; }
+        if (settings.Fullscreen) host.SwitchFullscreen();
+        return host;
     }
 
     private static void InitWindow(int width, int height, string title, Log log)
     {
         WindowStartWatch.Begin(log);
-        try { RL.InitWindow(width, height, title); }
-        finally { WindowStartWatch.End(); }
+        // raylib's own build saves "screenshotNNN.png" into the folder that was current when the window opened, every
+        // time F12 goes down (inside EndDrawing). F12 is the game's screenshot key, saved to the data folder: open the
+        // window from a scratch folder of ours, so raylib's copies land there and are thrown away after the frame.
+        string cwd = Directory.GetCurrentDirectory();
+        try
+        {
+            Directory.SetCurrentDirectory(RaylibCaptures.Folder);
+            RL.InitWindow(width, height, title);
+        }
+        finally
+        {
+            Directory.SetCurrentDirectory(cwd);
+            WindowStartWatch.End();
+        }
         if (!RL.IsWindowReady())
             throw new WindowUnavailableException("the window could not be opened (OpenGL 3.3 is needed); use --headless");
     }
@@ -162,13 +176,14 @@ public sealed class WindowHost : IDisposable
         return 0;
     }
 
-    /// <summary>One frame with a given frame time (tests): graphics options, the engine's frame, present.</summary>
+    /// <summary>One frame with a given frame time (tests): graphics options, the engine's frame, the host's keys, present.</summary>
     public void RunFrame(Runtime runtime, float dt)
     {
         if (runtime.Renderer != Renderer) Attach(runtime);
         UpdateGraphics(runtime.Graphics);
         runtime.RunFrame(dt);
         FramesRun++;
+        HandleHostKeys(runtime.Input);
         Present(runtime);
     }
 
@@ -241,9 +256,11 @@ public sealed class WindowHost : IDisposable
     /// <summary>Presents the frame (swap, then raylib polls input); returns the ticks it took (the bench adds them to the frame's drawing).</summary>
     private long Present(Runtime runtime)
     {
+        bool rlCapture = RL.IsKeyPressed(KeyboardKey.F12);
         long t0 = Stopwatch.GetTimestamp();
         RL.EndDrawing();
         long took = Stopwatch.GetTimestamp() - t0;
+        if (rlCapture) RaylibCaptures.Clear(log);
         Audio.Update();
         if (runtime.Graphics.FullscreenRequest is bool wanted)
         {
@@ -254,11 +271,35 @@ public sealed class WindowHost : IDisposable
         if (toggleFullscreen)
         {
             toggleFullscreen = false;
-            // borderless windowed, not a video mode change: it works the same under Xvfb and on desktops
-            RL.ToggleBorderlessWindowed();
+            SwitchFullscreen();
         }
         return took;
     }
+
+    // The window's size and place before full screen, given back when it ends.
+    private (int width, int height, System.Numerics.Vector2 position)? windowed;
+
+    /// <summary>
+    /// Full screen on or off: borderless windowed, not a video mode change, so it works the same under Xvfb and on
+    /// desktops. Leaving it gives the window back the size and place it had before (raylib alone may leave it at the
+    /// monitor's size).
+    /// </summary>
+    public void SwitchFullscreen()
+    {
+        bool leaving = IsFullscreen;
+        if (!leaving) windowed = (RL.GetScreenWidth(), RL.GetScreenHeight(), RL.GetWindowPosition());
+        RL.ToggleBorderlessWindowed();
+        if (leaving && windowed is var (w, h, at))
+        {
+            RL.SetWindowSize(w, h);
+            RL.SetWindowPosition((int)at.X, (int)at.Y);
+        }
+        if (windowed is var (ww, wh, _))
+            log.Info(leaving ? $"Full screen off: the window is {ww}x{wh} again." : $"Full screen on (the window was {ww}x{wh}).");
+    }
+
+    /// <summary>True while the window fills the monitor.</summary>
+    public bool IsFullscreen => RL.IsWindowState(ConfigFlags.BorderlessWindowMode) || RL.IsWindowFullscreen();
 
     private void UpdateGraphics(GraphicsOptions g)
     {
@@ -269,7 +310,7 @@ public sealed class WindowHost : IDisposable
         }
         g.ScreenWidth = Math.Max(1, RL.GetRenderWidth());
         g.ScreenHeight = Math.Max(1, RL.GetRenderHeight());
-        g.Fullscreen = RL.IsWindowState(ConfigFlags.BorderlessWindowMode) || RL.IsWindowFullscreen();
+        g.Fullscreen = IsFullscreen;
     }
 
     /// <summary>Waits out the rest of the frame's time slot: sleeps while far from it, then spins the last stretch.</summary>
@@ -312,7 +353,9 @@ public sealed class WindowHost : IDisposable
         disposedHost = true;
         Renderer.Dispose();
         Audio.Dispose();
+        Input.Dispose();
         RL.CloseWindow();
+        RaylibCaptures.Remove();
     }
 
     private bool disposedHost;

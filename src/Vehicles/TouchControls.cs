@@ -25,13 +25,21 @@ public class TouchControls : Behaviour
 
     public bool UseKeyboard = true;
     public bool UseGamepad = true;
-    /// <summary>Seconds a digital left/right takes to reach full lock (keys and buttons are all-or-nothing).</summary>
-    public float SteerRamp = 0.12f;
+    /// <summary>Seconds a held digital left/right (keys, d-pad, on-screen arrows) takes to wind the steering from the centre to full, at a standstill…</summary>
+    public float SteerRampIn = 0.2f;
+    /// <summary>…and at <see cref="SteerRampSpeed"/> and above: slower at speed, so a tap is a small correction and a hold a firm turn.</summary>
+    public float SteerRampInFast = 0.5f;
+    /// <summary>Speed (km/h) from which the slower ramp applies.</summary>
+    public float SteerRampSpeed = 80f;
+    /// <summary>Seconds a released one takes to come back from full to the centre: quicker, so a correction ends where it was let go.</summary>
+    public float SteerRampOut = 0.1f;
+    /// <summary>Response curve of a stick past its dead zone: 1 is linear, higher gives finer control near the centre.</summary>
+    public float StickCurve = 1.8f;
 
     /// <summary>The driving keys (two per action); the game sets the player's own.</summary>
     public DriveBindings Bindings = new();
-    /// <summary>Share of the stick's travel, from the middle, that steers nothing.</summary>
-    public float StickDeadZone = 0.15f;
+    /// <summary>Share of the stick's travel, from the middle, that steers nothing, on top of the input source's own.</summary>
+    public float StickDeadZone;
     /// <summary>How strongly the stick steers: 1 is linear; above 1 reaches full lock before the stick's end.</summary>
     public float StickSensitivity = 1f;
 
@@ -95,12 +103,7 @@ public class TouchControls : Behaviour
             boost |= input.Held(PadButton.X) || input.Held(PadButton.RightBumper);
         }
 
-        // Digital steering ramps in and snaps back; a stick steers directly.
-        float want = right - left;
-        float step = Time.UnscaledDelta / MathF.Max(0.01f, SteerRamp);
-        if (want == 0f) digitalSteer = 0f;
-        else digitalSteer = Math.Clamp(digitalSteer + Math.Clamp(want - digitalSteer, -step, step), -1f, 1f);
-        if (MathF.Sign(digitalSteer) != MathF.Sign(want) && want != 0f) digitalSteer = 0f;
+        digitalSteer = RampDigital(digitalSteer, right - left, Time.UnscaledDelta);
         float steer = analog != 0f ? analog : digitalSteer;
         return new VehicleInputs(gas, brake, steer, handbrake, boost);
     }
@@ -137,14 +140,49 @@ public class TouchControls : Behaviour
 
     private static void Bot(HoldButton? b, bool held) { if (b != null) b.BotHeld = held; }
 
-    /// <summary>The stick's steering: nothing inside the dead zone, then from 0 to full lock, scaled by the sensitivity.</summary>
+    /// <summary>
+    /// Digital steering one frame on: toward the held side at the ramp-in rate (slower the faster the vehicle goes),
+    /// back toward the centre (and through it, when the other side is held) at the quicker ramp-out rate.
+    /// </summary>
+    internal float RampDigital(float current, float want, float dt)
+    {
+        want = Math.Clamp(want, -1f, 1f);
+        bool outward = want != 0f && (current == 0f || MathF.Sign(want) == MathF.Sign(current)) && MathF.Abs(want) > MathF.Abs(current);
+        float share = Math.Clamp((Vehicle?.SpeedKmh ?? 0f) / MathF.Max(1f, SteerRampSpeed), 0f, 1f);
+        float rampIn = SteerRampIn + (SteerRampInFast - SteerRampIn) * share;
+        float rate = outward ? 1f / MathF.Max(0.01f, rampIn) : 1f / MathF.Max(0.01f, SteerRampOut);
+        float target = outward || MathF.Sign(want) == MathF.Sign(current) || want == 0f ? want : 0f;
+        float next = current + Math.Clamp(target - current, -rate * dt, rate * dt);
+        if (target == 0f && want != 0f && next == 0f)
+        {
+            // Through the centre within the frame: the rest of the frame winds out toward the other side.
+            float left = dt - MathF.Abs(current) / rate;
+            if (left > 0f) next = MathF.Sign(want) * MathF.Min(1f, left / MathF.Max(0.01f, rampIn));
+        }
+        return Math.Clamp(next, -1f, 1f);
+    }
+
+    /// <summary>
+    /// A stick's steering: the input source already took out its dead zone (and rescaled to reach 1 at the rim), so
+    /// only the response curve is left to apply.
+    /// </summary>
+    internal float StickResponse(float x)
+    {
+        x = Math.Clamp(x, -1f, 1f);
+        return MathF.Sign(x) * MathF.Pow(MathF.Abs(x), MathF.Max(1f, StickCurve));
+    }
+
+    /// <summary>
+    /// The stick's steering as the player set it up: past <see cref="StickDeadZone"/> (on top of the one the input
+    /// source takes out) from 0 again, the response curve, then times <see cref="StickSensitivity"/>, up to full lock.
+    /// </summary>
     public float StickSteer(float x)
     {
         float dead = Math.Clamp(StickDeadZone, 0f, 0.9f);
-        float a = MathF.Abs(x);
-        if (a < dead || a == 0f) return 0f;
-        float t = Math.Clamp((a - dead) / (1f - dead) * MathF.Max(0.1f, StickSensitivity), 0f, 1f);
-        return MathF.Sign(x) * t;
+        float a = MathF.Min(1f, MathF.Abs(x));
+        if (a <= dead) return 0f;
+        float t = StickResponse((a - dead) / (1f - dead)) * MathF.Max(0.1f, StickSensitivity);
+        return MathF.Sign(x) * Math.Clamp(t, 0f, 1f);
     }
 
     private static float Dead(float trigger) => trigger < 0.05f ? 0f : Math.Clamp(trigger, 0f, 1f);

@@ -36,10 +36,28 @@ public sealed class VehicleController : Behaviour
     public float BrakeDeceleration = 9f;
     /// <summary>Front wheel lock at walking pace, degrees.</summary>
     public float MaxSteerAngle = 30f;
-    /// <summary>Front wheel lock at top speed, degrees: steering narrows with speed so a fast bend stays drivable.</summary>
-    public float SteerAngleAtTopSpeed = 9f;
-    /// <summary>How fast the steering follows the input, full lock per second.</summary>
-    public float SteerSpeed = 4f;
+    /// <summary>
+    /// The lock falls with speed to what the tyres can use: the angle that asks for <see cref="SteerGrip"/> of
+    /// cornering at that speed, plus the tyres' own slip angle, never under <see cref="MinSteerAngle"/>. So full lock
+    /// at any speed is a firm, drivable turn, not a slide or a spin.
+    /// </summary>
+    public float SteerGrip = 9f;
+    /// <summary>Slip angle the front tyres work at in a hard turn, degrees (added to the lock at speed).</summary>
+    public float SteerSlipAngle = 7f;
+    /// <summary>The least lock at any speed, degrees.</summary>
+    public float MinSteerAngle = 6f;
+    /// <summary>How fast the front wheels turn out toward the lock asked for, full lock per second.</summary>
+    public float SteerSpeed = 6f;
+    /// <summary>How fast they come back toward the centre, full lock per second (faster than out, so a correction ends crisply).</summary>
+    public float SteerReturnSpeed = 10f;
+    /// <summary>
+    /// Yaw assist, per second: how quickly the vehicle's turning rate is drawn toward the rate its steering asks
+    /// for (0 = off). It keeps a held key's turn steady and stops the turn when the key is let go, instead of the
+    /// nose swinging on past; off while the handbrake is on, so the tail can still be thrown out.
+    /// </summary>
+    public float YawAssist = 5f;
+    /// <summary>The most angular acceleration the yaw assist adds, rad/s².</summary>
+    public float YawAssistLimit = 4f;
     /// <summary>Anti-roll bars: the share of a corner's spring rate that resists body roll.</summary>
     public float AntiRoll = 0.6f;
     /// <summary>Tyre forces act this far up from the contact toward the centre of mass (0..1): less tipping in bends.</summary>
@@ -49,6 +67,11 @@ public sealed class VehicleController : Behaviour
     /// Just under 1 lets the rear step out a little under power.
     /// </summary>
     public float TractionControl = 0.85f;
+    /// <summary>
+    /// All four wheels pull, whatever the wheels say: on grass, sand, snow and slopes beside the trail the rear
+    /// tyres alone cannot pass on the engine's push, and a rear-driven vehicle crawls.
+    /// </summary>
+    public bool AllWheelDrive = true;
     /// <summary>Anti-lock brakes: wheels keep rolling under hard braking, so the vehicle still steers.</summary>
     public bool AntiLock = true;
     /// <summary>Rear grip left sideways while the handbrake is on.</summary>
@@ -122,13 +145,26 @@ public sealed class VehicleController : Behaviour
     /// </summary>
     public void Recover()
     {
-        if (Physics == null) return;
+        if (Physics == null || RecoverHoldLeft > 0f) return;
         Physics.Recover(Route);
         Recoveries++;
+        RecoverHoldLeft = RecoverPenalty;
     }
 
-    /// <summary>Times the driver asked for <see cref="Recover"/>.</summary>
+    /// <summary>Seconds the vehicle is held still on its brakes after <see cref="Recover"/>: the time a recovery costs.</summary>
+    public float RecoverPenalty = 2f;
+    /// <summary>Seconds of the recovery's hold still to run (0 when not held); a recovery meanwhile does nothing.</summary>
+    public float RecoverHoldLeft { get; private set; }
+    /// <summary>Times the vehicle was recovered with <see cref="Recover"/>.</summary>
     public int Recoveries { get; private set; }
+
+    /// <summary>One physics step of the recovery's hold: true while the vehicle must stay put.</summary>
+    internal bool TakeRecoverHold(float dt)
+    {
+        if (RecoverHoldLeft <= 0f) return false;
+        RecoverHoldLeft = MathF.Max(0f, RecoverHoldLeft - dt);
+        return true;
+    }
 
     public override void OnFrame()
     {

@@ -60,15 +60,15 @@ public sealed partial class VehiclePhysics
         float taper = Math.Clamp((limit - along) / (0.06f * limit), 0f, 1f);
         float push = mass * tune.Acceleration * (boosting ? tune.BoostPush : 1f) * MathF.Abs(drive) * taper;
 
-        // ----- steering: eased, and narrower the faster the vehicle goes -----
-        float speedShare = Math.Clamp(MathF.Abs(forwardSpeed) / MathF.Max(1f, tune.TopSpeed / 3.6f), 0f, 1f);
-        float maxSteer = (tune.MaxSteerAngle + (tune.SteerAngleAtTopSpeed - tune.MaxSteerAngle) * speedShare) * (MathF.PI / 180f);
-        float steerStep = MathF.Max(0.01f, tune.SteerSpeed) * dt;
+        // ----- steering: eased (quicker back to the centre than out), and narrower the faster the vehicle goes -----
+        float maxSteer = SteerLock(tune, MathF.Abs(forwardSpeed));
+        bool outward = MathF.Abs(steer) > MathF.Abs(steeringInput) && (steeringInput == 0f || MathF.Sign(steer) == MathF.Sign(steeringInput));
+        float steerStep = MathF.Max(0.01f, outward ? tune.SteerSpeed : tune.SteerReturnSpeed) * dt;
         steeringInput += Math.Clamp(steer - steeringInput, -steerStep, steerStep);
         steerAngle = steeringInput * maxSteer;
 
         int driven_ = 0;
-        for (int i = 0; i < wheels.Length; i++) if (wheels[i].IsDriven) driven_++;
+        for (int i = 0; i < wheels.Length; i++) if (Driven(wheels[i], tune)) driven_++;
         float massPerWheel = mass / wheels.Length;
 
         // ----- pass 1: rays -----
@@ -161,7 +161,7 @@ public sealed partial class VehiclePhysics
 
             // Drive and brakes turn the wheel; traction control keeps the drive within what the tyre can pass on
             // beside the cornering it is doing, so a bend taken on the throttle slides a little instead of spinning.
-            float driveTorque = w.IsDriven && driven_ > 0 ? MathF.Sign(drive) * push * r / driven_ : 0f;
+            float driveTorque = Driven(w, tune) && driven_ > 0 ? MathF.Sign(drive) * push * r / driven_ : 0f;
             if (w.IsGrounded && tune.TractionControl > 0f && driveTorque != 0f)
             {
                 float spare = MathF.Sqrt(MathF.Max(0f, s.MaxImpulse * s.MaxImpulse - lastSide * lastSide)) / dt;
@@ -182,14 +182,14 @@ public sealed partial class VehiclePhysics
             float brakeStep = brakeTorque * dt / inertia;
             spin = MathF.Abs(spin) <= brakeStep ? 0f : spin - MathF.Sign(spin) * brakeStep;
             float maxSpin = (drive >= 0f ? top : limit) * 1.05f / r;
-            if (w.IsDriven && drive != 0f && tune.TractionControl > 0f)
+            if (Driven(w, tune) && drive != 0f && tune.TractionControl > 0f)
             {
                 // Traction control also holds the wheel near the speed of the ground under it: a driven wheel that
                 // leaves the ground over a bump must not come down spinning flat out (and spin the vehicle round).
                 float allowed = w.GroundType.PeakSlip * (1f + 4f * (1f - Math.Clamp(tune.TractionControl, 0f, 1f)));
                 maxSpin = MathF.Min(maxSpin, (MathF.Abs(groundSpeed) * (1f + allowed) + 1.5f) / r);
             }
-            if (w.IsDriven && drive != 0f) spin = Math.Clamp(spin, -maxSpin, maxSpin);
+            if (Driven(w, tune) && drive != 0f) spin = Math.Clamp(spin, -maxSpin, maxSpin);
             if (!w.IsGrounded) spin *= 0.99f;
             w.SpinRate = spin;
             s.Locked = brakeStep > 0f && spin == 0f;
@@ -230,6 +230,8 @@ public sealed partial class VehiclePhysics
             }
         }
 
+        YawAssistStep(rb, tune, dt, forwardSpeed, up, handbrake);
+
         // ----- pass 4: apply, and report the slip -----
         for (int i = 0; i < wheels.Length; i++)
         {
@@ -241,7 +243,7 @@ public sealed partial class VehiclePhysics
             float denom = MathF.Max(MathF.Abs(vFwd), 2f);
             w.ForwardSlip = Math.Clamp((w.SpinRate * w.Radius - vFwd) / denom, -4f, 4f);
             w.SidewaysSlip = Math.Clamp(vSide / denom, -4f, 4f);
-            float rolling = w.GroundType.RollingDrag * w.SuspensionForce * dt;
+            float rolling = (w.GroundType.RollingDrag * w.SuspensionForce + w.GroundType.SpeedDrag * MathF.Abs(vFwd) * massPerWheel) * dt;
             rolling = MathF.Min(rolling, MathF.Abs(vFwd) * massPerWheel) * MathF.Sign(vFwd);
 
             Vector3 jS = up * s.SuspensionImpulse;
@@ -259,6 +261,58 @@ public sealed partial class VehiclePhysics
             }
         }
     }
+
+    /// <summary>The front wheel lock at a speed (m/s), radians: see <see cref="VehicleController.SteerGrip"/>.</summary>
+    internal float SteerLock(VehicleController tune, float speed)
+    {
+        const float deg = MathF.PI / 180f;
+        float full = tune.MaxSteerAngle * deg;
+        if (speed < 1f) return full;
+        float grip = MathF.Atan(Wheelbase * MathF.Max(0f, tune.SteerGrip) / (speed * speed)) + tune.SteerSlipAngle * deg;
+        return Math.Clamp(grip, MathF.Min(full, tune.MinSteerAngle * deg), full);
+    }
+
+    /// <summary>Distance between the steered and the other wheels' axles, metres (from the hardpoints).</summary>
+    private float Wheelbase
+    {
+        get
+        {
+            float front = 0f, rear = 0f; int nf = 0, nr = 0;
+            foreach (var w in wheels)
+            {
+                if (w.IsSteered) { front += w.localHardpoint.Z; nf++; }
+                else { rear += w.localHardpoint.Z; nr++; }
+            }
+            return nf > 0 && nr > 0 ? MathF.Max(0.3f, MathF.Abs(front / nf - rear / nr)) : 1.3f;
+        }
+    }
+
+    /// <summary>
+    /// Draws the turning rate toward what the steering asks for (speed × tan(angle) / wheelbase, little more than the
+    /// ground's grip allows at this speed), with at most the assist's limit of angular acceleration.
+    /// </summary>
+    private void YawAssistStep(RigidBody rb, VehicleController tune, float dt, float forwardSpeed, Vector3 up, bool handbrake)
+    {
+        if (tune.YawAssist <= 0f || handbrake || groundedCount < wheels.Length - 1 || MathF.Abs(forwardSpeed) < 2f) return;
+        float friction = 0f; int n = 0;
+        foreach (var w in wheels) if (w.IsGrounded) { friction += w.GroundType.Friction * w.Grip; n++; }
+        friction /= MathF.Max(1, n);
+        float speed = MathF.Abs(forwardSpeed);
+        float wanted = forwardSpeed * MathF.Tan(steerAngle) / Wheelbase;
+        // A little past what the tyres hold: a held key at speed then tightens the line by scrubbing off some speed.
+        float most = 1.2f * friction * 9.81f / speed;
+        wanted = Math.Clamp(wanted, -most, most);
+        // Yaw about the body's up axis: a positive spin about up turns the nose toward the right, as positive steering does.
+        float yaw = Vector3.Dot(rb.AngularVelocity, up);
+        float change = (wanted - yaw) * MathF.Min(1f, tune.YawAssist * dt);
+        float cap = MathF.Max(0f, tune.YawAssistLimit) * dt;
+        change = Math.Clamp(change, -cap, cap);
+        float perImpulse = Vector3.Dot(rb.ApplyInverseInertia(up), up);
+        if (perImpulse <= 1e-9f || MathF.Abs(change) < 1e-6f) return;
+        rb.AddTorque(up * (change / perImpulse / dt));
+    }
+
+    private static bool Driven(Wheel w, VehicleController tune) => w.IsDriven || tune.AllWheelDrive;
 
     private bool AllGroundStatic()
     {

@@ -45,6 +45,9 @@ public sealed partial class VehiclePhysics : Component, IPhysicsStepListener
     public override void OnSwitchOn()
     {
         body = Object.Find<RigidBody>();
+        // A vehicle covers a third of a metre a step at speed: without continuous collision it sinks that deep into a
+        // trunk or a rock before the contact is found, and is pushed out the wrong way (backwards, stopped dead).
+        if (body != null) body.ContinuousCollision = true;
         controller = Object.Find<VehicleController>();
         RefreshWheels();
         world = PhysicsWorld.Of(Scene);
@@ -122,7 +125,8 @@ public sealed partial class VehiclePhysics : Component, IPhysicsStepListener
         if (rb == null || !rb.IsInWorld || wheels.Length == 0) return;
         EnsureHardpoints();
         var tune = Tuning;
-        bool driven = controller != null && controller.IsRunning;
+        // Held still for a while after a recovery: not driven, brakes on.
+        bool driven = controller != null && controller.IsRunning && !controller.TakeRecoverHold(dt);
         float throttle = driven ? Math.Clamp(tune.Throttle, 0f, 1f) : 0f;
         float brake = driven ? Math.Clamp(tune.Brake, 0f, 1f) : 0f;
         float steer = driven ? Math.Clamp(tune.Steering, -1f, 1f) : 0f;
@@ -139,6 +143,7 @@ public sealed partial class VehiclePhysics : Component, IPhysicsStepListener
         }
 
         Solve(rb, tune, dt, driven, throttle, brake, steer, handbrake, wantsToMove);
+        if (!rb.IsSleeping) Glance(rb, dt);
     }
 
     void IPhysicsStepListener.AfterPhysicsStep(float dt)

@@ -108,8 +108,10 @@ public class ControlsTests
             Assert.True(car.Boost);
             Assert.Equal(new VehicleInputs(1f, 0f, 1f, false, true), controls.LastInputs);
 
-            b[3].Object.Active = false; // the right button is hidden while held
-            host.RunFrame();
+            b[3].Object.Active = false; // the right button is hidden while held: it reads released, and the
+            host.RunFrame();               // steering comes back to the centre at the quick ramp-out rate
+            Assert.InRange(car.Steering, 0.5f, 0.95f);
+            host.RunFrames(6);
             Assert.Equal(0f, car.Steering);
 
             controls.Object.Active = false; // the whole control panel hidden: the vehicle lets go

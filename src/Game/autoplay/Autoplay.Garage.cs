@@ -38,11 +38,12 @@ public sealed partial class Autoplay
         if (g.Entries != seenEntries) { seenEntries = g.Entries; onScreen = 0f; swiped = false; swipeFrame = -1; }
         onScreen += dt;
         ReportPurchase(g);
+        if (TopFloorPopups()) return;
         if (g.IsTransitioning || onScreen < ReadSeconds) return;
 
         if (g.IsFuelPopupOpen)
         {
-            if (sinceTap > TapCooldown) GarageTap(g.FuelPopup!, GarageNames.FuelWatch);
+            if (sinceTap > TapCooldown) GarageTap(g.FuelPopup!, MenuNames.FuelWatch);
             return;
         }
         if (sinceTap < TapCooldown) return;
@@ -55,18 +56,18 @@ public sealed partial class Autoplay
                 {
                     freeCoinsAsked = true;
                     Log.Info("Autoplay: garage asks for free coins; coins " + Coins() + ".");
-                    var free = Scene.Find(GarageNames.FreeCoins);
-                    if (free != null) GarageTap(free.Parent!, GarageNames.FreeCoins);
+                    var free = Scene.Find(MenuNames.FreeCoins);
+                    if (free != null) GarageTap(free.Parent!, MenuNames.FreeCoins);
                     return;
                 }
-                GarageTap(screen, GarageNames.Start);
+                GarageTap(screen, MenuNames.Start);
                 break;
             case UIController_ATV.AtvSlot:
                 AtvScreen(g, screen);
                 break;
             case UIController_ATV.CustomisationSlot:
             case UIController_ATV.RiderSlot:
-                GarageTap(screen, GarageNames.Next);
+                GarageTap(screen, MenuNames.Next);
                 break;
             case UIController_ATV.LevelSlot:
                 LevelScreen(g, screen);
@@ -85,16 +86,16 @@ public sealed partial class Autoplay
         }
         if (target >= 0)
         {
-            if (g.currentATV != target) { GarageTap(screen, GarageNames.AtvButton(target)); return; }
+            if (g.currentATV != target) { GarageTap(screen, MenuNames.AtvButton(target)); return; }
             buying = target; buyPrice = AtvCatalogue.Prices[target]; coinsBeforeBuy = coins;
-            GarageTap(screen, GarageNames.Buy);
+            GarageTap(screen, MenuNames.Buy);
             return;
         }
         // Nothing to buy: ride the best ATV owned.
         int best = 0;
         for (int i = 0; i < AtvCatalogue.Count; i++) if (g.Owns(i)) best = i;
-        if (g.currentATV != best) { GarageTap(screen, GarageNames.AtvButton(best)); return; }
-        GarageTap(screen, GarageNames.Next);
+        if (g.currentATV != best) { GarageTap(screen, MenuNames.AtvButton(best)); return; }
+        GarageTap(screen, MenuNames.Next);
     }
 
     private void ReportPurchase(UIController_ATV g)
@@ -115,7 +116,7 @@ public sealed partial class Autoplay
             return;
         }
         if (swipe.IsSnapping) return;
-        GarageTap(screen, GarageNames.Next);
+        GarageTap(screen, MenuNames.Next);
     }
 
     /// <summary>One finger down in the middle of the scenery, moved over a third of a second toward the highest unlocked level, then lifted.</summary>

@@ -18,6 +18,8 @@ internal sealed class HumanDriver
     public const float ReactionSeconds = 0.2f;
 
     private const float CorneringGrip = 5.2f, BrakingDecel = 5.5f, TapPeriod = 0.25f;
+    /// <summary>Seconds of the view's turning the driver allows for when it judges its heading.</summary>
+    private const float Anticipation = 0.4f;
     private static readonly Key[] Keys = [Key.Up, Key.Down, Key.Left, Key.Right];
     [Flags] private enum Press { None = 0, Up = 1, Down = 2, Left = 4, Right = 8 }
 
@@ -106,7 +108,11 @@ internal sealed class HumanDriver
         if (fwd.LengthSquared() > 1e-6f && to.LengthSquared() > 1e-6f)
         {
             fwd = Vector3.Normalize(fwd); to = Vector3.Normalize(to);
-            steer = Math.Clamp(2f * MathF.Atan2(Vector3.Cross(fwd, to).Y, Vector3.Dot(fwd, to)), -1f, 1f);
+            float angle = MathF.Atan2(Vector3.Cross(fwd, to).Y, Vector3.Dot(fwd, to));
+            // As a player does, it lets go before the nose points where it wants: the view still turning says how
+            // far it will swing on by the time the hands have acted.
+            float turning = Vector3.Dot(car.Body?.AngularVelocity ?? Vector3.Zero, t.Up);
+            steer = Math.Clamp(2f * (angle - Anticipation * turning), -1f, 1f);
         }
 
         // Speed: what the bends in sight allow, as the driver judges them.

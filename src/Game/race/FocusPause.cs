@@ -47,7 +47,7 @@ public sealed class FocusPause : Behaviour
 
     private bool Pause(string why)
     {
-        if (PauseButton == null || !PauseButton.Object.ActiveInScene || GameController.gc is not { } gc || gc.IsPaused) return false;
+        if (PauseButton == null || !PauseButton.Object.ActiveInScene || GameController.gc is not { CanPause: true, IsPaused: false }) return false;
         Log.Info(why);
         PauseButton.Click();
         Pauses++;

@@ -39,13 +39,15 @@ public sealed partial class GameController
         AICarcontroller!.Enabled = false;
         if (sbe != null) sbe.Enabled = true;
         BenchSections.Enter(Engine, BenchSections.Results);
-        if (youwinText != null) youwinText.Active = false;
-        if (LevelCompleteUI != null) LevelCompleteUI.Active = true;
-        if (LevelFailedUI != null) LevelFailedUI.Active = false;
+        // Paid before the screen shows, so its coin total has the reward from its first frame on.
         Coins.Add(Store, 1100);
         int highest = Store.GetInt(StoredKeys.HighestLevel);
         if (Store.GetInt(StoredKeys.SelectedLevel) == highest && highest < StoredKeys.MaxHighestLevel)
             Store.SetInt(StoredKeys.HighestLevel, highest + 1);
+        if (youwinText != null) youwinText.Active = false;
+        if (LevelCompleteUI != null) LevelCompleteUI.Active = true;
+        if (LevelFailedUI != null) LevelFailedUI.Active = false;
+        FocusOn(LevelCompleteFirst);
         carcontroller.Object.Root.Active = false;
         AICarcontroller.Object.Root.Active = false;
         CallLater("ShowAD", 0.5f);
@@ -61,6 +63,7 @@ public sealed partial class GameController
         if (YouLoseText != null) YouLoseText.Active = false;
         if (LevelCompleteUI != null) LevelCompleteUI.Active = false;
         if (LevelFailedUI != null) LevelFailedUI.Active = true;
+        FocusOn(LevelFailedFirst);
         carcontroller.Object.Root.Active = false;
         AICarcontroller.Object.Root.Active = false;
         CallLater("ShowAD", 0.5f);

@@ -29,11 +29,7 @@ public sealed class LevelContent : Behaviour
         Collide(v.Ground.FindChild("Terrain"), v.Meshes.TerrainCollider, Data.Ground);
         Collide(v.Ground.FindChild("Road"), v.Meshes.Road, Data.RoadGround);
         for (int i = 0; i < v.ObstacleObjects.Count && i < v.Meshes.Obstacles.Count; i++)
-        {
-            var box = v.ObstacleObjects[i].Add<BoxCollider>();
-            box.Size = v.Meshes.Obstacles[i].Size;
-            box.Friction = 0.6f;
-        }
+            AddObstacleCollider(v.ObstacleObjects[i], v.Meshes.Obstacles[i].Size);
         var trigger = v.FinishTrigger.Add<BoxCollider>();
         trigger.Size = Data.FinishSize;
         trigger.IsTrigger = true;
@@ -91,7 +87,9 @@ public sealed class LevelContent : Behaviour
         var gc = GameController.gc;
         if (gc == null) return;
         var player = GridSlot(0);
-        foreach (var car in gc.PlayerCars) Place(car, player);
+        // The player's recover key puts the ATV back on this level's trail, facing along it.
+        var route = Data!.Index < gc.aiwaypointholders.Length ? gc.aiwaypointholders[Data.Index] : null;
+        foreach (var car in gc.PlayerCars) { Place(car, player); car.Route = route; }
         if (gc.AICarcontroller != null)
         {
             Place(gc.AICarcontroller, GridSlot(1));
@@ -127,6 +125,21 @@ public sealed class LevelContent : Behaviour
         p.Size = 0.22f; p.EndSize = 0.18f; p.Gravity = 4f; p.Drag = 1.2f; p.MaxParticles = 400;
         o.Active = false;
         return o;
+    }
+
+    /// <summary>
+    /// Rocks, trunks and posts are slippery to a vehicle's body: one that clips them glances off and carries on
+    /// (only a head-on hit stops it), instead of catching on the corner.
+    /// </summary>
+    public const float ObstacleFriction = 0.02f;
+
+    /// <summary>The solid box of an obstacle (rock, trunk, post), as a level gives it.</summary>
+    internal static BoxCollider AddObstacleCollider(SceneObject o, Vector3 size)
+    {
+        var box = o.Add<BoxCollider>();
+        box.Size = size;
+        box.Friction = ObstacleFriction;
+        return box;
     }
 
     private static void Collide(SceneObject? o, Mesh mesh, GroundType type)

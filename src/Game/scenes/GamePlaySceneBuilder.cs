@@ -91,7 +91,8 @@ public static class GamePlaySceneBuilder
         raceCam.Chase = chase; raceCam.View = cam;
         gc.sbe = camObject.Add<SimpleBlurEffect>();
         var blur = new Material("Results Blur", ShaderKind.Blur);
-        blur.SetFloat("_BlurSize", 2.5f);
+        // in texels of the quarter-size picture the effect blurs: about as soft as 2.5 texels at full size were
+        blur.SetFloat("_BlurSize", 0.7f);
         gc.sbe.blurMaterial = blur;
         gc.sbe.Enabled = false;   // the results screens switch it on
         for (int i = 0; i < 3; i++)
@@ -125,6 +126,11 @@ public static class GamePlaySceneBuilder
         gc.playercarNames = (string[])AtvCatalogue.Names.Clone();
         gc.Profilepics = art.ProfilePics;
         gc.DecalTextures = art.DecalTextures;
+        // shown or swapped in during play: the window uploads them while the race loads
+        var preload = ScenePreload.Of(scene);
+        preload.AddPictures(art.ProfilePics);
+        preload.AddPictures(art.OpponentPhotos);
+        preload.SurfaceTextures.AddRange(art.DecalTextures);
 
         // The opponent: one vehicle, nine bodies, and the pace of the stored level.
         int level = StoredLevel(store);
@@ -168,12 +174,15 @@ public static class GamePlaySceneBuilder
         {
             var data = Level(i);
             var shell = scene.Create("Level" + i, levelsRoot);
-            shell.Active = false;
+            // the stored level starts shown, so the window merges and uploads its scenery while the scene loads
+            // (the race controller shows it again at its first frame, as it does any level)
+            shell.Active = i == level;
             var content = shell.Add<LevelContent>();
             content.Data = data; content.Sun = sun;
             gc.Levels.Add(shell);
             var route = scene.Create("Route" + i, routesRoot).Add<WaypointRoute>();
             route.SetPoints(data.Route);
+            route.SetSpeedLimits(data.RouteSpeedLimits);
             gc.aiwaypointholders[i] = route;
             if (i == level) stored = content;
         }
@@ -183,9 +192,9 @@ public static class GamePlaySceneBuilder
 
         // Screens.
         var controls = scene.Create("PlayerControls");
-        var ui = new RaceUiBuilder(scene, gc, UiLook.Shared);
-        ui.Build(new RaceContent(controls, art.AtvIcons, art.OpponentIcons));
-        RaceSettingsBuilder.Build(scene, gc, ui.Controls);
+        RaceScreens.Build(UiKit.For(scene), gc, new RaceContent(controls, art.AtvIcons, art.OpponentIcons));
+        if (gc.GamePlayUI != null) TrailNoticeBuilder.Build(scene, gc.GamePlayUI, UiLook.Shared);
+        RaceSettingsBuilder.Build(scene, gc, controls.Find<TrainingTouchControls>());
         BuildNameTags(scene, gc);
         yield return 1f;
     }

@@ -33,7 +33,7 @@ public static class RaceSettingsBuilder
             Placement.Centre(new Vector2(1040f, 90f)));
         notice.Object.Active = false;
 
-        var pause = scene.Find(RaceNames.HudScreen)?.FindChild(RaceNames.Pause)?.Find<Button>();
+        var pause = gc.Object.Find<PauseKeys>()?.PauseButton;
         var focus = scene.Create("FocusPause").Add<FocusPause>();
         focus.PauseButton = pause;
         focus.Notice = notice.Object;

@@ -4,7 +4,7 @@ using TrailQuad.Engine;
 namespace TrailQuad.Game;
 
 /// <summary>The parts of the save notice: its canvas, the panel that shows and hides, and its two lines.</summary>
-public sealed record SaveNoticeParts(Canvas Canvas, SceneObject Root, Label Title, Label Detail, SaveNotice Notice);
+public sealed record SaveNoticeParts(SceneObject Canvas, SceneObject Root, Label Title, Label Detail, SaveNotice Notice);
 
 /// <summary>
 /// The save notice of every scene: a small banner at the top centre, over every other screen of the scene, that
@@ -13,41 +13,31 @@ public sealed record SaveNoticeParts(Canvas Canvas, SceneObject Root, Label Titl
 public static class SaveNoticeBuilder
 {
     public const string Name = "SaveNotice";
-    /// <summary>Above every screen of the game's scenes.</summary>
+    /// <summary>Above every screen of the game's scenes (the advert card alone goes higher).</summary>
     public const int SortOrder = 1000;
 
-    private static readonly Vector2 PanelSize = new(860, 128);
-    private static readonly Vector2 TopCentre = new(0.5f, 0);
+    private static readonly Placement Banner = new(Anchors.Top, new Vector2(0, 24), new Vector2(860, 128));
+    private static readonly Placement Mark = new(Anchors.Left, new Vector2(28, 0), new Vector2(56, 56));
+    private static readonly Placement TitleLine = new(Anchors.TopLeft, new Vector2(108, 14), new Vector2(720, 52));
+    private static readonly Placement DetailLine = new(Anchors.BottomLeft, new Vector2(108, -14), new Vector2(730, 44));
+    private static readonly TextStyle TitleText = new TextStyle(40, Color.White).Left;
+    private static readonly TextStyle DetailText = new TextStyle(30, new Color(1, 1, 1, 0.9f)).Left.Shrinking with { Wrap = false };
 
-    public static SaveNoticeParts Build(Scene scene) => Build(scene, UiLook.Shared);
+    public static SaveNoticeParts Build(Scene scene) => Build(UiKit.For(scene));
 
-    public static SaveNoticeParts Build(Scene scene, UiLook look)
+    public static SaveNoticeParts Build(UiKit kit)
     {
-        var canvas = Canvas.Create(scene, Name, SortOrder);
-
-        var panel = Image.Create(scene, "Panel", canvas.Object, look.RoundedBar);
-        panel.Rect.Place(TopCentre, new Vector2(0, 24), PanelSize);
+        var canvas = kit.CanvasRoot(Name, SortOrder);
+        var panel = kit.Panel(canvas, "Panel", Banner, kit.Look.RoundedBar);
         panel.Rect.IgnoresPointers = true;
-        panel.HitTest = false;
         var root = panel.Object;
+        var icon = kit.Icon(root, "Icon", UiIcon.Close, Mark);
+        var title = kit.Text(root, "Title", SaveNotice.NotSavedTitle, TitleText, TitleLine);
+        var detail = kit.Text(root, "Detail", "", DetailText, DetailLine);
 
-        var icon = Image.Create(scene, "Icon", root, look.Icon(UiIcon.Close));
-        icon.Rect.Place(new Vector2(0, 0.5f), new Vector2(28, 0), new Vector2(56, 56));
-        icon.HitTest = false;
-
-        var title = Label.Create(scene, "Title", root, SaveNotice.NotSavedTitle, 40, Color.White);
-        title.Bold = true;
-        title.HAlign = HAlign.Left;
-        title.Rect.Place(new Vector2(0, 0), new Vector2(108, 14), new Vector2(720, 52));
-
-        var detail = Label.Create(scene, "Detail", root, "", 30, new Color(1, 1, 1, 0.9f));
-        detail.HAlign = HAlign.Left;
-        detail.ShrinkToFit = true;
-        detail.Rect.Place(new Vector2(0, 1), new Vector2(108, -14), new Vector2(730, 44));
-
-        var notice = canvas.Object.Add<SaveNotice>();
+        var notice = canvas.Add<SaveNotice>();
         notice.Root = root; notice.Panel = panel; notice.Title = title; notice.Detail = detail;
-        notice.Icon = icon; notice.FailingIcon = look.Icon(UiIcon.Close); notice.SavedIcon = look.Icon(UiIcon.Tick);
+        notice.Icon = icon; notice.FailingIcon = kit.Look.Icon(UiIcon.Close); notice.SavedIcon = kit.Look.Icon(UiIcon.Tick);
         root.Active = false;
         return new SaveNoticeParts(canvas, root, title, detail, notice);
     }

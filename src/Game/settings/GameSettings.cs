@@ -23,7 +23,7 @@ public static class GameSettings
     /// <summary>"SettingsKey" + action + slot (1 or 2), e.g. "SettingsKeyAccelerate1": the key's name.</summary>
     public const string KeyPrefix = "SettingsKey";
 
-    public const float DefaultDeadZone = 0.15f, MinDeadZone = 0f, MaxDeadZone = 0.5f;
+    public const float DefaultDeadZone = 0.05f, MinDeadZone = 0f, MaxDeadZone = 0.5f;
     public const float DefaultSensitivity = 1f, MinSensitivity = 0.5f, MaxSensitivity = 2f;
 
     private static readonly string[,] BindingKeys = MakeBindingKeys();

@@ -17,6 +17,7 @@ public class SaveFailureTests
     /// <summary>Races to a win and returns once the results show.</summary>
     private static void Win(RaceRun run)
     {
+        run.RaceFromGarage();
         Assert.True(run.RunUntil(() => GameController.gc != null && run.Gc.IsTimerRunning, 15), "the race starts");
         var finish = LevelFinishScript.lfs!;
         var body = run.Gc.carcontroller!.Object.FindChild("Body")!.Find<Collider>()!;
@@ -45,7 +46,7 @@ public class SaveFailureTests
         var store = SettingsStore.Open(disk.File("settings.json"), log);
         string filler = disk.Fill();
 
-        using var run = new RaceRun(store: store, log: log, firstScene: RaceNames.Scene);
+        using var run = new RaceRun(store: store, log: log);
         Win(run);
         AssertNotSavedAndOldFileWhole(run, disk.Path, "The disk is full.");
         // The log's file writes fail too, quietly: lines keep coming and the game keeps running.
@@ -69,7 +70,7 @@ public class SaveFailureTests
         var log = new Log(folder.File("player.log"), echoToConsole: false);
         var store = SettingsStore.Open(folder.File("settings.json"), log);
 
-        using var run = new RaceRun(store: store, log: log, firstScene: RaceNames.Scene);
+        using var run = new RaceRun(store: store, log: log);
         Win(run);
         AssertNotSavedAndOldFileWhole(run, folder.Path, "The data folder cannot be written.");
         Assert.Equal(1, run.Runtime.Log.Count(l => l.Level == LogLevel.Error && l.Text.StartsWith("Could not save settings")));

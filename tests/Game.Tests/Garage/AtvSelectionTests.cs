@@ -23,14 +23,14 @@ public class AtvSelectionTests
     {
         using var run = OnAtvScreen(coins);
         var ui = run.Ui;
-        run.Tap(run.ButtonOnScreen(GarageNames.AtvButton(1)));
+        run.Tap(run.ButtonOnScreen(MenuNames.AtvButton(1)));
         Assert.Equal(1, ui.currentATV);
         run.Run(0.15);   // the actions come back a tenth of a second after a pick
         Assert.Equal(price, ui.atvCost[1]);
         Assert.True(ui.buyBtn_AtvSelection!.ActiveInScene);
         Assert.False(ui.nextBtn_Atvselection!.ActiveInScene);
         Assert.Equal(0, run.Store.GetInt(StoredKeys.SelectedATV));
-        run.Tap(run.ButtonOnScreen(GarageNames.Buy));
+        run.Tap(run.ButtonOnScreen(MenuNames.Buy));
         Assert.Equal(left, run.Store.GetInt(StoredKeys.TotalCoins));
         Assert.Equal(bought ? 1 : 0, run.Store.GetInt(StoredKeys.ATV(1)));
         Assert.Equal(!bought, ui.Locks_AtvSelection[1].Active);
@@ -84,9 +84,9 @@ public class AtvSelectionTests
         using var run = new MenuRun(new Dictionary<string, int> { [StoredKeys.TotalCoins] = 0 }, throughTitle: true);
         run.GoTo(UIController_ATV.AtvSlot);
         var ui = run.Ui;
-        run.Tap(run.ButtonOnScreen(GarageNames.AtvButton(4)));
+        run.Tap(run.ButtonOnScreen(MenuNames.AtvButton(4)));
         run.Run(0.3);
-        run.Tap(run.ButtonOnScreen(GarageNames.WatchAdvert));
+        run.Tap(run.ButtonOnScreen(MenuNames.WatchAdvert));
         Assert.True(run.RunUntil(() => run.Store.GetInt(StoredKeys.WatchedVideoATV(4)) == 1, 60), "the advert pays");
         Assert.Equal("atvselection", ADManager_ATV.from);
         Assert.Equal(0, run.Store.GetInt(StoredKeys.TotalCoins));

@@ -129,7 +129,7 @@ public class LevelSelectionTests
         using var run = OnLevelScreen(new() { [StoredKeys.HighestLevel] = 2, [StoredKeys.FuelCount] = 3 });
         run.Press(Key.Right);
         Assert.Equal(3, run.Ui.LevelSwipe!.ShownLevel);
-        run.Tap(run.ButtonOnScreen(GarageNames.Next));
+        run.Tap(run.ButtonOnScreen(MenuNames.Next));
         Assert.Equal(3, run.Store.GetInt(StoredKeys.FuelCount));
         Assert.Contains("LOCKED", run.Ui.Notice!.Showing);
         Assert.False(run.Ui.IsTransitioning);
@@ -139,7 +139,7 @@ public class LevelSelectionTests
     public void A_double_tap_on_Race_spends_one_fuel_and_loads_once()
     {
         using var run = OnLevelScreen(new() { [StoredKeys.FuelCount] = 4 });
-        var race = run.ButtonOnScreen(GarageNames.Next);
+        var race = run.ButtonOnScreen(MenuNames.Next);
         race.Click();
         race.Click();
         run.Tap(race);
@@ -157,7 +157,7 @@ public class LevelSelectionTests
     public void Back_spends_no_fuel()
     {
         using var run = OnLevelScreen(new() { [StoredKeys.FuelCount] = 4 });
-        run.Tap(run.ButtonOnScreen(GarageNames.Back));
+        run.Tap(run.ButtonOnScreen(MenuNames.Back));
         run.Settle(UIController_ATV.RiderSlot);
         Assert.Equal(4, run.Store.GetInt(StoredKeys.FuelCount));
     }
@@ -166,7 +166,7 @@ public class LevelSelectionTests
     public void The_last_fuel_launches_then_the_empty_tank_opens_the_popup_whose_advert_gives_one_to_launch_again()
     {
         using var run = OnLevelScreen(new() { [StoredKeys.FuelCount] = 1 }, throughTitle: true);
-        run.Tap(run.ButtonOnScreen(GarageNames.Next));
+        run.Tap(run.ButtonOnScreen(MenuNames.Next));
         Assert.Equal(0, run.Store.GetInt(StoredKeys.FuelCount));
         Assert.True(run.RunUntil(() => GameController.gc != null, 6), "the race loads");
         // Home from the race, and on to the level screen again with the tank empty.
@@ -174,7 +174,7 @@ public class LevelSelectionTests
         Assert.True(run.RunUntil(() => UIController_ATV.uatv != null, 5), "back in the garage");
         run.GoTo(UIController_ATV.LevelSlot);
         var ui = run.Ui;
-        run.Tap(run.ButtonOnScreen(GarageNames.Next));
+        run.Tap(run.ButtonOnScreen(MenuNames.Next));
         Assert.True(ui.IsFuelPopupOpen);
         Assert.False(ui.IsTransitioning);
         Assert.Equal(0, run.Store.GetInt(StoredKeys.FuelCount));
@@ -182,15 +182,15 @@ public class LevelSelectionTests
         run.Press(Key.Escape);
         Assert.False(ui.IsFuelPopupOpen);
         Assert.Equal(UIController_ATV.LevelSlot, ui.ShowingSlot);
-        run.Tap(run.ButtonOnScreen(GarageNames.Next));
+        run.Tap(run.ButtonOnScreen(MenuNames.Next));
         Assert.True(ui.IsFuelPopupOpen);
         run.Run(0.4);   // the popup has popped in
-        run.Tap(ui.FuelPopup!.FindChild(GarageNames.FuelWatch)!.Find<Button>()!);
+        run.Tap(ui.FuelPopup!.FindChild(MenuNames.FuelWatch)!.Find<Button>()!);
         Assert.True(run.RunUntil(() => run.Store.GetInt(StoredKeys.FuelCount) == 1, 60), "the advert pays one fuel");
         Assert.False(ui.IsFuelPopupOpen);
         Assert.Equal("fuelupgrade", ADManager_ATV.from);
         run.Frames(2);
-        run.Tap(run.ButtonOnScreen(GarageNames.Next));
+        run.Tap(run.ButtonOnScreen(MenuNames.Next));
         Assert.Equal(0, run.Store.GetInt(StoredKeys.FuelCount));
         Assert.True(run.RunUntil(() => GameController.gc != null, 6), "the race loads");
     }
@@ -200,7 +200,7 @@ public class LevelSelectionTests
     {
         using var run = new MenuRun(new Dictionary<string, int> { [StoredKeys.TotalCoins] = 50 }, throughTitle: true);
         run.Settle(UIController_ATV.MainSlot);
-        run.Tap(run.ButtonOnScreen(GarageNames.FreeCoins));
+        run.Tap(run.ButtonOnScreen(MenuNames.FreeCoins));
         Assert.True(run.RunUntil(() => run.Store.GetInt(StoredKeys.TotalCoins) == 150, 60), "the advert pays");
         run.Frames(1);
         Assert.Equal("150", run.Ui.coinstexts[0]!.Text);

@@ -76,7 +76,7 @@ public class MenuFlowTests
         var ui = run.Ui;
         run.Settle(UIController_ATV.MainSlot);
         int entries = ui.Entries;
-        var start = run.ButtonOnScreen(GarageNames.Start);
+        var start = run.ButtonOnScreen(MenuNames.Start);
         run.Tap(start);
         Assert.True(ui.IsTransitioning);
         ui.StartGame();
@@ -122,7 +122,7 @@ public class MenuFlowTests
         run.GoTo(UIController_ATV.AtvSlot);
         Assert.Equal(3, ui.currentATV);
         Assert.True(ui.ATvSelects[3].Active);
-        run.Tap(run.ButtonOnScreen(GarageNames.Next));
+        run.Tap(run.ButtonOnScreen(MenuNames.Next));
         run.Settle(UIController_ATV.CustomisationSlot);
         Assert.Equal(3, run.Store.GetInt(StoredKeys.SelectedATV));
     }
@@ -135,7 +135,7 @@ public class MenuFlowTests
         Assert.NotNull(MenuSoundManager.Instance);
         Assert.Same(ui.Object.Find<MenuSoundManager>(), MenuSoundManager.Instance);
         run.GoTo(UIController_ATV.LevelSlot);
-        run.Tap(run.ButtonOnScreen(GarageNames.Next));
+        run.Tap(run.ButtonOnScreen(MenuNames.Next));
         Assert.True(run.RunUntil(() => GameController.gc != null, 5), "the race loads");
         Assert.Null(UIController_ATV.uatv);
         Assert.Null(MenuSoundManager.Instance);

@@ -11,10 +11,10 @@ internal sealed class RaceRun : IDisposable
 {
     /// <param name="store">A store of the test's own (on a folder of its own) in place of one in memory, with its log.</param>
     public RaceRun(IReadOnlyDictionary<string, int>? stored = null, int seed = 1, bool autoplay = false, int races = 0, string? firstScene = null,
-        SettingsStore? store = null, Log? log = null)
+        SettingsStore? store = null, Log? log = null, IInputSource? input = null)
     {
         ResetStatics();
-        Host = HeadlessHost.ForTests(store, seed: seed, log: log);
+        Host = HeadlessHost.ForTests(store, seed: seed, log: log, input: input);
         if (stored != null) foreach (var (k, v) in stored) Runtime.Settings.SetInt(k, v);
         Game = new TrailQuadGame();
         var options = HostOptions.Parse(autoplay ? new[] { "--headless", "--autoplay", "--races", races.ToString() } : new[] { "--headless" });

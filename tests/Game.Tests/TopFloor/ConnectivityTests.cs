@@ -111,7 +111,7 @@ public sealed class ConnectivityTests
         Assert.True(run.WaitFor(() => probe.Completed == 1));
         Assert.True(probe.IsShowing);
         run.Settle(UIController_ATV.MainSlot);
-        run.Tap(run.ButtonOnScreen(GarageNames.Start));
+        run.Tap(run.ButtonOnScreen(MenuNames.Start));
         run.Settle(UIController_ATV.AtvSlot);
         Assert.True(probe.IsShowing);
         run.Tap(run.Named(TopFloorNames.NoInternetPopup, TopFloorNames.BannerClose));

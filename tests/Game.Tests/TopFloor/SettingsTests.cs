@@ -102,14 +102,14 @@ public sealed class SettingsTests
                 var screen = Screen(run);
                 screen.StepDeadZone(2);
                 screen.StepSensitivity(5);
-                Assert.Equal(0.25f, Controls(run).StickDeadZone, 3);
+                Assert.Equal(0.15f, Controls(run).StickDeadZone, 3);
             }
             using (var again = Race(SettingsStore.Open(path, new Log(null, echoToConsole: false))))
             {
                 var controls = Controls(again);
                 Assert.Equal(Key.J, controls.Bindings[DriveAction.SteerLeft, 1]);
                 Assert.Equal(Key.A, controls.Bindings[DriveAction.SteerLeft, 0]);
-                Assert.Equal(0.25f, controls.StickDeadZone, 3);
+                Assert.Equal(0.15f, controls.StickDeadZone, 3);
                 Assert.Equal(1.5f, controls.StickSensitivity, 3);
                 Assert.True(Holding(again, Key.J).Steering < 0f, "J steers left after the restart");
                 Assert.Equal(0f, Holding(again, Key.Left).Steering);
