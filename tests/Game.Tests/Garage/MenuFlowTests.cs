@@ -142,11 +142,14 @@ public class MenuFlowTests
         Assert.True(ui.IsDestroyed);
     }
 
-    [Fact]
-    public void One_steady_menu_frame_allocates_nothing()
+    [Theory]
+    [InlineData(UIController_ATV.MainSlot)]
+    [InlineData(UIController_ATV.AtvSlot)]
+    [InlineData(UIController_ATV.LevelSlot)]
+    public void One_steady_menu_frame_allocates_nothing(int slot)
     {
-        using var run = new MenuRun();
-        run.GoTo(UIController_ATV.AtvSlot);
+        using var run = new MenuRun(new Dictionary<string, int> { [StoredKeys.OneTimeValues] = 1, [StoredKeys.HighestLevel] = 2 });
+        run.GoTo(slot);
         run.Run(1);
         long before = GC.GetAllocatedBytesForCurrentThread();
         run.Frames(1);

@@ -32,6 +32,14 @@ public class RaceEndTests
     private static void Cross(RaceRun run, Collider who)
     {
         var finish = LevelFinishScript.lfs!;
+        // The player's crossing counts after a lap: ride the trail first, a frame every 15 m.
+        var car = run.Gc.carcontroller!;
+        if (who.Object.Root == car.Object.Root && car.Route is { } route)
+            for (float s = finish.PlayerProgress; s < LevelFinishScript.LapShare * route.Length + 15f; s += 15f)
+            {
+                car.Body!.Teleport(route.PointAt(s) + new System.Numerics.Vector3(0, 1f, 0), Transform.LookRotation(route.DirectionAt(s), System.Numerics.Vector3.UnitY));
+                run.Host.RunFrame();
+            }
         finish.OnTriggerEntry(new TriggerEntry(finish.Object.Find<Collider>()!, who));
     }
 
