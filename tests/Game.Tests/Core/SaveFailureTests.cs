@@ -19,9 +19,7 @@ public class SaveFailureTests
     {
         run.RaceFromGarage();
         Assert.True(run.RunUntil(() => GameController.gc != null && run.Gc.IsTimerRunning, 15), "the race starts");
-        var finish = LevelFinishScript.lfs!;
-        var body = run.Gc.carcontroller!.Object.FindChild("Body")!.Find<Collider>()!;
-        finish.OnTriggerEntry(new TriggerEntry(finish.Object.Find<Collider>()!, body));
+        run.CrossFinish(run.Gc.carcontroller!.Object.FindChild("Body")!.Find<Collider>()!);
         Assert.True(run.RunUntil(() => run.Gc.LevelCompleteUI!.ActiveInScene, 4), "the results show");
         Assert.Equal(1350, run.Store.GetInt(StoredKeys.TotalCoins));
     }

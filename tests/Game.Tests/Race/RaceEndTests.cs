@@ -29,19 +29,7 @@ public class RaceEndTests
 
     private static Collider BodyOf(VehicleController v) => v.Object.FindChild("Body")!.Find<Collider>()!;
 
-    private static void Cross(RaceRun run, Collider who)
-    {
-        var finish = LevelFinishScript.lfs!;
-        // The player's crossing counts after a lap: ride the trail first, a frame every 15 m.
-        var car = run.Gc.carcontroller!;
-        if (who.Object.Root == car.Object.Root && car.Route is { } route)
-            for (float s = finish.PlayerProgress; s < LevelFinishScript.LapShare * route.Length + 15f; s += 15f)
-            {
-                car.Body!.Teleport(route.PointAt(s) + new System.Numerics.Vector3(0, 1f, 0), Transform.LookRotation(route.DirectionAt(s), System.Numerics.Vector3.UnitY));
-                run.Host.RunFrame();
-            }
-        finish.OnTriggerEntry(new TriggerEntry(finish.Object.Find<Collider>()!, who));
-    }
+    private static void Cross(RaceRun run, Collider who) => run.CrossFinish(who);
 
     [Fact]
     public void The_player_first_wins_pays_exactly_1100_and_asks_for_an_interstitial_half_a_second_after_the_results()
