@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
-using TrailQuad.App;
+using TrailQuad.App.DevScenes;
 using TrailQuad.Engine.Raylib;
 using E = TrailQuad.Engine;
 using RL = Raylib_cs.Raylib;

@@ -36,8 +36,14 @@ public sealed class AdService
     /// <summary>The options in force; null before <see cref="Initialise"/>. Changes apply from the next load or show.</summary>
     public static AdServiceOptions? CurrentOptions => current?.Options;
 
-    /// <summary>True while an advert card is on screen. A game may hold back input of its own meanwhile.</summary>
-    public static bool IsShowingAdvert => current?.OnScreen != null;
+    /// <summary>
+    /// True while an advert card is on screen, and for the rest of the frame in which the viewer closed one (the Esc
+    /// that closed a card must not also pause the game). A game may hold back input of its own meanwhile.
+    /// </summary>
+    public static bool IsShowingAdvert => current != null && (current.OnScreen != null || current.ClosedOnFrame == current.Runtime.Time.FrameCount);
+
+    /// <summary>The frame in which the viewer last closed a card.</summary>
+    internal long ClosedOnFrame { get; set; } = -1;
 
     /// <summary>
     /// Starts the service on <paramref name="runtime"/> with <paramref name="options"/>; loads may be requested at once,

@@ -7,8 +7,8 @@ namespace TrailQuad.Ads;
 /// <summary>
 /// Puts each advert on screen as a full-screen card on a canvas above every canvas of the game: a dimmed backdrop that
 /// takes every pointer (and keeps the keyboard focus inside the card), the advert's panel with its picture, headline and
-/// tagline, a countdown with a bar, and a close control that appears once the advert may be closed. Clicking the panel
-/// is a click on the advert. The card survives scene changes and goes when its advert is over.
+/// tagline, a countdown with a bar, and a close control that appears once the advert may be closed (Esc, Enter or a
+/// gamepad's B press it then). Clicking the panel is a click on the advert. The card survives scene changes and goes when its advert is over.
 /// </summary>
 public sealed class AdvertCardPresenter : IAdvertPresenter
 {
@@ -44,6 +44,8 @@ public sealed class AdvertCardPresenter : IAdvertPresenter
         panel.HighlightedColor = Color.White;
         panel.PressedColor = new Color(0.94f, 0.94f, 0.94f);
         panel.AddListener(card.Click);
+        // Keys and a gamepad move only to the close control: Enter, Esc and B close the card, never click the advert.
+        panel.Navigable = false;
         var p = panel.Object;
 
         var pictureImage = picture != null
@@ -109,6 +111,7 @@ public sealed class AdvertCardPresenter : IAdvertPresenter
         var action = Button.Create(scene, "Advert action", p, art.Panel(PanelStyle.Button(accent, 34)));
         action.Rect.Place(new Vector2(1f, 0f), new Vector2(-Side, textTop + 10f), new Vector2(ActionWidth, 116f));
         action.AddListener(card.Click);
+        action.Navigable = false;
         var actionText = Label.Create(scene, "Advert action text", action.Object, advert.CallToAction.ToUpperInvariant(), 40f, Ink);
         actionText.Bold = true;
         actionText.ShrinkToFit = true;
@@ -131,7 +134,7 @@ public sealed class AdvertCardPresenter : IAdvertPresenter
         fill.FillAmount = 0f;
         fill.Rect.Stretch();
 
-        root.Add(new AdvertCardView(card, countdown, close.Object, closeText, fill, hint));
+        root.Add(new AdvertCardView(card, countdown, pill.Object, close, closeText, fill, hint));
     }
 
     /// <summary>The countdown texts of a card, one per whole second left, made once so the card never formats per frame.</summary>

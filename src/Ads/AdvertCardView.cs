@@ -7,6 +7,8 @@ internal sealed class AdvertCardView : Behaviour
 {
     private readonly AdvertCard card;
     private readonly Label countdown;
+    private readonly SceneObject pill;
+    private readonly Button closeButton;
     private readonly SceneObject close;
     private readonly Label closeText;
     private readonly Image progress;
@@ -17,11 +19,13 @@ internal sealed class AdvertCardView : Behaviour
     internal const string RewardHint = "Watch to the end to earn your reward.";
     internal const string RewardEarnedHint = "Reward earned! Close the advert whenever you like.";
 
-    public AdvertCardView(AdvertCard card, Label countdown, SceneObject close, Label closeText, Image progress, Label hint)
+    public AdvertCardView(AdvertCard card, Label countdown, SceneObject pill, Button close, Label closeText, Image progress, Label hint)
     {
         this.card = card;
         this.countdown = countdown;
-        this.close = close;
+        this.pill = pill;
+        closeButton = close;
+        this.close = close.Object;
         this.closeText = closeText;
         this.progress = progress;
         this.hint = hint;
@@ -51,7 +55,11 @@ internal sealed class AdvertCardView : Behaviour
         {
             shownSeconds = seconds;
             countdown.Text = texts[seconds];
+            // An interstitial's countdown has nothing to say once it is over: its pill goes rather than stand empty.
+            pill.Active = texts[seconds].Length > 0;
         }
         close.Active = card.CanClose;
+        if (close.Active && (Input.WentDown(Key.Escape) || Input.WentDown(Key.Enter) || Input.WentDown(PadButton.B)))
+            closeButton.Click();
     }
 }

@@ -158,6 +158,7 @@ public abstract class FullScreenAdvert
     internal void CardClosed()
     {
         stage = Stage.Over;
+        Service.ClosedOnFrame = Service.Runtime.Time.FrameCount;
         if (Service.OnScreen == this) Service.OnScreen = null;
         Service.Runtime.Post(raiseClosed);
     }

@@ -1,3 +1,4 @@
+using TrailQuad.App.DevScenes;
 using TrailQuad.Engine;
 using TrailQuad.Engine.Raylib;
 
@@ -18,12 +19,24 @@ public static class Program
         }
         if (options.Help) { Console.Out.Write(HostOptions.Usage); return 0; }
 
-        // before anything else: without a display raylib would crash inside InitWindow
-        if (!options.Headless && WindowHost.WhyNoWindow() is string why)
+        // before anything else: without a display raylib would crash inside InitWindow. The connection is held until
+        // the window is up, so the display's server never sees its last client leave meanwhile (Xvfb would reset).
+        DisplayConnection? display = null;
+        if (!options.Headless)
         {
-            Console.Error.WriteLine($"error: {why}");
-            return 1;
+            try { display = WindowHost.ConnectDisplay(); }
+            catch (WindowUnavailableException e)
+            {
+                Console.Error.WriteLine($"error: {e.Message}");
+                return 1;
+            }
         }
+        try { return Run(options, display); }
+        finally { display?.Dispose(); }
+    }
+
+    private static int Run(HostOptions options, DisplayConnection? display)
+    {
 
         string dataDir = options.ResolveDataDir();
         try { Directory.CreateDirectory(dataDir); }
@@ -39,7 +52,7 @@ public static class Program
         WindowHost? window = null;
         if (!options.Headless)
         {
-            try { window = WindowHost.Open(WindowSettings.From(options), log); }
+            try { window = WindowHost.Open(WindowSettings.From(options), log, display); }
             catch (WindowUnavailableException e)
             {
                 Console.Error.WriteLine($"error: {e.Message}");

@@ -13,6 +13,7 @@ internal sealed class GpuResources : IDisposable
     public GraphicsOptions? Graphics { get; set; }
     /// <summary>The host's frame counter, for <see cref="Sweep"/>.</summary>
     public long Frame { get; set; }
+    /// <summary>Whole uploads of meshes and textures (a dynamic mesh's in-place updates are not counted).</summary>
     public int Uploads { get; private set; }
 
     /// <summary>The uploaded form of <paramref name="mesh"/>, uploading it first or again when its version moved.</summary>
@@ -24,7 +25,7 @@ internal sealed class GpuResources : IDisposable
             mesh.HostData = g;
             meshes.Add(g);
         }
-        if (g.Version != mesh.Version) { g.Upload(); Uploads++; }
+        if (g.Version != mesh.Version || !g.UpdateChanged()) { g.Upload(); Uploads++; }
         g.LastUsedFrame = Frame;
         return g;
     }

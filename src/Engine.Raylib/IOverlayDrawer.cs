@@ -8,4 +8,7 @@ namespace TrailQuad.Engine.Raylib;
 public interface IOverlayDrawer
 {
     void Draw(Runtime runtime, int width, int height);
+
+    /// <summary>Uploads every picture <paramref name="scene"/> can show, shown yet or not (before it comes in).</summary>
+    void Preload(Scene scene) { }
 }

@@ -9,11 +9,15 @@ namespace TrailQuad.Engine.Raylib;
 /// Feeds the engine's input model from the window (frame step 1): every <see cref="Key"/>, typed characters, the
 /// mouse, touches, and gamepad 0. On a desktop without a touch screen the left mouse button is the one touch (id 0),
 /// so touch-driven UI works with a mouse. Losing focus releases keys and cancels touches. Reads the state raylib
-/// polled when the previous frame was presented; allocates nothing.
+/// polled when the previous frame was presented; allocates nothing. A key or button pressed and let go between two
+/// frames still reads down for one frame, so the game sees it go down and then up: presses of any length count.
 /// </summary>
-public sealed class RaylibInputSource : IInputSource
+public sealed class RaylibInputSource : IInputSource, IDisposable
 {
     private readonly KeyboardKey[] keyMap = new KeyboardKey[(int)Key.Count];
+    // Keys raylib queued as pressed since the last poll (its key state alone loses a press released in the same frame).
+    private readonly bool[] pressedNow = new bool[512];
+    private readonly ClickWatch? clicks = ClickWatch.Start();
     private readonly (int id, Vector2 position)[] touchBuffer = new (int, Vector2)[10];
     private bool hadFocus = true;
 
@@ -45,15 +49,19 @@ public sealed class RaylibInputSource : IInputSource
                 input.CancelTouches();
             }
             hadFocus = false;
+            clicks?.TakePresses();   // presses elsewhere are not the game's
             input.SetMouse(RL.GetMousePosition(), false, false, false);
             return;
         }
         hadFocus = true;
 
+        Array.Clear(pressedNow);
+        for (int k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
+            if (k > 0 && k < pressedNow.Length) pressedNow[k] = true;
         for (int i = 1; i < keyMap.Length; i++)
         {
             var rk = keyMap[i];
-            bool down = rk != KeyboardKey.Null && RL.IsKeyDown(rk);
+            bool down = rk != KeyboardKey.Null && (RL.IsKeyDown(rk) || pressedNow[(int)rk]);
             if ((Key)i == Key.Enter) down |= RL.IsKeyDown(KeyboardKey.KpEnter);
             input.SetKey((Key)i, down);
         }
@@ -61,10 +69,14 @@ public sealed class RaylibInputSource : IInputSource
 
         var mouse = RL.GetMousePosition();
         // A click quicker than a frame (press and release between two polls) still counts as down for this frame,
-        // so the UI sees it go down and, next frame, up: a click.
-        bool left = RL.IsMouseButtonDown(RMouse.Left) || RL.IsMouseButtonPressed(RMouse.Left);
-        bool right = RL.IsMouseButtonDown(RMouse.Right) || RL.IsMouseButtonPressed(RMouse.Right);
-        bool middle = RL.IsMouseButtonDown(RMouse.Middle) || RL.IsMouseButtonPressed(RMouse.Middle);
+        // so the UI sees it go down and, next frame, up: a click. raylib sees such a press only when the release came
+        // in a later frame; the X display's own count of presses catches the rest, for presses over the window.
+        var (quickLeft, quickMiddle, quickRight) = clicks?.TakePresses() ?? default;
+        bool over = mouse.X >= 0 && mouse.Y >= 0 && mouse.X < RL.GetScreenWidth() && mouse.Y < RL.GetScreenHeight();
+        if (!over) quickLeft = quickMiddle = quickRight = 0;
+        bool left = RL.IsMouseButtonDown(RMouse.Left) || RL.IsMouseButtonPressed(RMouse.Left) || quickLeft > 0;
+        bool right = RL.IsMouseButtonDown(RMouse.Right) || RL.IsMouseButtonPressed(RMouse.Right) || quickRight > 0;
+        bool middle = RL.IsMouseButtonDown(RMouse.Middle) || RL.IsMouseButtonPressed(RMouse.Middle) || quickMiddle > 0;
         input.SetMouse(mouse, left, right, middle, RL.GetMouseWheelMove());
 
         int touches = Math.Min(RL.GetTouchPointCount(), touchBuffer.Length);
@@ -120,6 +132,9 @@ public sealed class RaylibInputSource : IInputSource
         float k = Math.Min(1f, (len - StickDeadZone) / (1f - StickDeadZone)) / len;
         return v * k;
     }
+
+    /// <summary>Stops watching the display for presses.</summary>
+    public void Dispose() => clicks?.Dispose();
 
     /// <summary>The raylib key for an engine key (Null where there is none); for tests of the mapping.</summary>
     internal KeyboardKey Map(Key k) => keyMap[(int)k];

@@ -40,6 +40,8 @@ public sealed partial class RaylibRenderer
                 break;
         }
 
+        lit = LitFor(dirCount, pointCount);
+        litMaterial.Shader = lit.Shader;
         SetFrameUniforms(lit, settings, camPos);
         SetFrameUniforms(unlit, settings, camPos);
 
@@ -87,10 +89,8 @@ public sealed partial class RaylibRenderer
     private void SetFrameUniforms(ShaderProgram p, RenderSettings s, Vector3 camPos)
     {
         p.Set(p.Ambient, s.Ambient.ToVector3());
-        p.Set(p.DirCount, dirCount);
         p.SetArray(p.DirDir, dirDir, dirCount);
         p.SetArray(p.DirColor, dirColor, dirCount);
-        p.Set(p.PointCount, pointCount);
         p.SetArray(p.PointPos, pointPos, pointCount);
         p.SetArray(p.PointColor, pointColor, pointCount);
         p.SetArray(p.PointRange, pointRange, pointCount);

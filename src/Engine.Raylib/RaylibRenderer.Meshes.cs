@@ -11,7 +11,10 @@ public sealed partial class RaylibRenderer
         public Material Material;
         public Matrix4x4 World;
         public int Key;
+        /// <summary>Squared distance from the camera to the bounds' centre (transparent draws, far to near).</summary>
         public float Distance;
+        /// <summary>Squared distance from the camera to the nearest point of the bounds (opaque draws, near to far).</summary>
+        public float Near;
     }
 
 
@@ -26,8 +29,12 @@ public sealed partial class RaylibRenderer
     }
 
     // Delegates made once: Array.Sort with an IComparer wraps it in a new delegate on every call.
-    /// <summary>Opaque draws grouped by material so each material's values are sent once.</summary>
-    private static readonly Comparison<DrawItem> byMaterial = static (a, b) => a.Key.CompareTo(b.Key);
+    /// <summary>
+    /// Opaque draws from near to far, so the depth test throws away hidden pixels before a software rasteriser shades
+    /// them (measured at about 0.93 of the frame's CPU); equal distances (the camera inside both) keep materials together.
+    /// </summary>
+    private static readonly Comparison<DrawItem> nearToFar = static (a, b) =>
+        a.Near != b.Near ? a.Near.CompareTo(b.Near) : a.Key.CompareTo(b.Key);
     /// <summary>Transparent draws from far to near.</summary>
     private static readonly Comparison<DrawItem> farToNear = static (a, b) => b.Distance.CompareTo(a.Distance);
     private DrawItem[] opaque = new DrawItem[256];
@@ -53,7 +60,7 @@ public sealed partial class RaylibRenderer
             Prepare(b.Material);
             if (!frustum.Intersects(b.Min, b.Max)) { ObjectsCulled += b.Renderers; continue; }
             ObjectsDrawn += b.Renderers;
-            Add(g, b.Material, b.World, (b.Min + b.Max) * 0.5f, camPos);
+            Add(g, b.Material, b.World, b.Min, b.Max, camPos);
         }
 
         var renderers = reg.Renderers;
@@ -71,10 +78,10 @@ public sealed partial class RaylibRenderer
             Frustum.TransformBounds(mesh.BoundsMin, mesh.BoundsMax, world, out var mn, out var mx);
             if (!frustum.Intersects(mn, mx)) { ObjectsCulled++; continue; }
             ObjectsDrawn++;
-            Add(gm, mat, world, (mn + mx) * 0.5f, camPos);
+            Add(gm, mat, world, mn, mx, camPos);
         }
 
-        opaque.AsSpan(0, opaqueCount).Sort(byMaterial);
+        opaque.AsSpan(0, opaqueCount).Sort(nearToFar);
         Material? bound = null;
         for (int i = 0; i < opaqueCount; i++)
         {
@@ -107,13 +114,18 @@ public sealed partial class RaylibRenderer
         Array.Clear(transparent, 0, transparentCount);
     }
 
-    private void Add(GpuMesh g, Material mat, in Matrix4x4 world, Vector3 centre, Vector3 camPos)
+    private void Add(GpuMesh g, Material mat, in Matrix4x4 world, Vector3 min, Vector3 max, Vector3 camPos)
     {
         if (g.Chunks.Length == 0) return;
         ref var list = ref mat.Transparent ? ref transparent : ref opaque;
         ref int n = ref mat.Transparent ? ref transparentCount : ref opaqueCount;
         if (n == list.Length) Array.Resize(ref list, n * 2);
-        list[n++] = new DrawItem { Gpu = g, Material = mat, World = world, Key = Tag(mat).Id, Distance = Vector3.DistanceSquared(centre, camPos) };
+        list[n++] = new DrawItem
+        {
+            Gpu = g, Material = mat, World = world, Key = Tag(mat).Id,
+            Distance = Vector3.DistanceSquared((min + max) * 0.5f, camPos),
+            Near = Vector3.DistanceSquared(Vector3.Clamp(camPos, min, max), camPos),
+        };
     }
 
     /// <summary>Uploads a material's textures the first time it is met, seen or not (a texture repainted later is
@@ -162,6 +174,7 @@ public sealed partial class RaylibRenderer
         rm.Maps[(int)MaterialMapIndex.Albedo].Color = Lh.ToRaylib(m.Color);
         rm.Maps[(int)MaterialMapIndex.Metalness].Texture = TextureOf(decal);
         program.Set(program.DecalBlend, decal != null ? m.GetFloat("_DecalBlend") : 0f);
+        program.Set(program.DecalMask, m.GetFloat("_DecalMask"));
         program.Set(program.Glossiness, m.GetFloat("_Glossiness"));
         program.Set(program.TwoSided, m.DoubleSided ? 1f : 0f);
         if (m.DoubleSided) Rlgl.DisableBackfaceCulling(); else Rlgl.EnableBackfaceCulling();

@@ -5,9 +5,10 @@ using Raylib_cs;
 namespace TrailQuad.Engine.Raylib;
 
 /// <summary>
-/// Draws the running scene in the window (frame step 8): every running camera in depth order — sky, static scenery
-/// merged per material, moving meshes, transparent meshes back to front, particles — each followed by its image
-/// effects, then the overlays (the UI). Meshes and textures are uploaded on first use and again only when their
+/// Draws the running scene in the window (frame step 8): every running camera in depth order — opaque meshes (static
+/// scenery merged per material, and moving meshes) near to far, the sky where they left it showing, transparent
+/// meshes back to front, particles — each followed by its image effects, then the overlays (the UI). Meshes and
+/// textures are uploaded on first use (a scene's, while it loads: <see cref="Preload"/>) and again only when their
 /// version moved; anything outside a camera's view volume is skipped. It begins the window's frame but leaves
 /// presenting it (EndDrawing) to the host, so the host can read the picture back first.
 /// Main thread only, with the window's GL context current. Allocates nothing per frame once the scene has settled.
@@ -15,16 +16,20 @@ namespace TrailQuad.Engine.Raylib;
 public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
 {
     private readonly GpuResources gpu = new();
-    private readonly StaticBatcher statics;
+    private StaticBatcher statics, preparedStatics;
     private readonly ImageEffectRunner effects;
-    private readonly ShaderProgram lit, unlit, billboard, sky;
+    private readonly ShaderProgram unlit, billboard, sky;
+    /// <summary>The lit shader for each count of directional and point lights, compiled when first needed.</summary>
+    private readonly ShaderProgram?[] litVariants = new ShaderProgram?[(ShaderSource.MaxDirectional + 1) * (ShaderSource.MaxPoint + 1)];
+    /// <summary>The lit variant for the lights of the camera being drawn.</summary>
+    private ShaderProgram lit;
     private RMaterial litMaterial, unlitMaterial;
     private readonly RTexture white;
     private readonly Texture dot;
     private readonly List<Camera> cameras = new();
     private readonly List<IImageEffect> fxList = new();
     private readonly long[] submitTicks;
-    private Scene? lastScene;
+    private Scene? lastScene, preloaded;
     private bool disposed;
 
     /// <param name="log">Where drawing problems are logged.</param>
@@ -32,8 +37,11 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     {
         Log = log;
         statics = new StaticBatcher(gpu);
+        preparedStatics = new StaticBatcher(gpu);
         effects = new ImageEffectRunner(log);
-        lit = new ShaderProgram(ShaderSource.SurfaceVs, ShaderSource.SurfaceFs(unlit: false));
+        // a sun alone (every race) and no light at all are made now; other counts when a scene first has them
+        LitFor(0, 0);
+        lit = LitFor(1, 0);
         unlit = new ShaderProgram(ShaderSource.SurfaceVs, ShaderSource.SurfaceFs(unlit: true));
         billboard = new ShaderProgram(ShaderSource.BillboardVs, ShaderSource.BillboardFs);
         sky = new ShaderProgram(null, ShaderSource.SkyFs);
@@ -57,6 +65,8 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     public int StaticBatches => statics.Batches.Count;
     public int StaticRebuilds => statics.Rebuilds;
     public int Uploads => gpu.Uploads;
+    /// <summary>Meshes and textures (the UI's too) uploaded in the last <see cref="Draw"/>.</summary>
+    public int UploadsThisFrame { get; private set; }
     public int RenderTargetsMade => effects.TargetsMade;
     /// <summary>Image copies made by image effects since the window opened.</summary>
     public int EffectCopies => effects.Copies;
@@ -64,6 +74,17 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     public long LastSubmitTicks { get; private set; }
     public int Width { get; private set; }
     public int Height { get; private set; }
+
+    private ShaderProgram LitFor(int directional, int point)
+    {
+        ref var slot = ref litVariants[directional * (ShaderSource.MaxPoint + 1) + point];
+        if (slot == null)
+        {
+            slot = new ShaderProgram(ShaderSource.SurfaceVs, ShaderSource.SurfaceFs(unlit: false, directional, point));
+            if (directional + point > 1) Log.Info($"Lit shader made for {directional} directional and {point} point lights");
+        }
+        return slot;
+    }
 
     private static unsafe RMaterial MakeMaterial(ShaderProgram program)
     {
@@ -90,6 +111,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     public void Draw(Runtime runtime)
     {
         long t0 = Stopwatch.GetTimestamp();
+        int uploads0 = gpu.Uploads + UploadedTexture.Uploads;
         gpu.Graphics = runtime.Graphics;
         gpu.Frame++;
         Width = Math.Max(1, RL.GetRenderWidth());
@@ -100,10 +122,19 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         if (scene != lastScene)
         {
             statics.Clear();
+            if (preparedStatics.For == RenderRegistry.Of(scene))
+            {
+                (statics, preparedStatics) = (preparedStatics, statics);
+                statics.GoLive();
+            }
+            else preparedStatics.Clear();
+            // a scene that came in without a loading frame (the first one) is uploaded now, hidden parts too
+            if (scene != preloaded) Preload(scene, mergeStatics: false);
             gpu.Sweep(idleFrames: 600);
             poseFor = null;
             lastScene = scene;
         }
+        if (runtime.Scenes.Built is { } next && next != preloaded) { Preload(next); }
         var reg = RenderRegistry.Of(scene);
         reg.Refresh();
         statics.Update(reg);
@@ -145,7 +176,41 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
 
         for (int i = 0; i < Overlays.Count; i++) Overlays[i].Draw(runtime, Width, Height);
         Rlgl.DrawRenderBatchActive();
+        UploadsThisFrame = gpu.Uploads + UploadedTexture.Uploads - uploads0;
         LastSubmitTicks = Stopwatch.GetTimestamp() - t0;
+    }
+
+    /// <summary>
+    /// Uploads everything <paramref name="scene"/> can draw — every mesh and texture of its renderers, switched on or
+    /// not, its static scenery merged as it will start (<paramref name="mergeStatics"/>), and the overlays' pictures — so that no frame of play stops to
+    /// upload. Called in the frame a scene finished loading (its loading panel still on screen), before it comes in.
+    /// </summary>
+    public void Preload(Scene scene, bool mergeStatics = true)
+    {
+        preloaded = scene;
+        var reg = RenderRegistry.Of(scene);
+        var rs = reg.Renderers;
+        for (int i = 0; i < rs.Count; i++)
+        {
+            var r = rs[i];
+            if (r.Mesh is { VertexCount: > 0 } m) gpu.Get(m);
+            if (r.Material is { } mat) Prepare(mat);
+        }
+        var ps = reg.ParticleSystems;
+        for (int i = 0; i < ps.Count; i++) if (ps[i].Material?.MainTexture is Texture t) gpu.Get(t);
+        if (scene.GetSystem<ScenePreload>() is { } extra)
+        {
+            foreach (var t in extra.SurfaceTextures) gpu.Get(t);
+            foreach (var m in extra.Meshes) if (m.VertexCount > 0) gpu.Get(m);
+        }
+        if (mergeStatics && scene != lastScene)
+        {
+            preparedStatics.Clear();
+            preparedStatics.Prepare(reg);
+            var batches = preparedStatics.Batches;
+            for (int i = 0; i < batches.Count; i++) { gpu.Get(batches[i].Mesh); Prepare(batches[i].Material); }
+        }
+        for (int i = 0; i < Overlays.Count; i++) Overlays[i].Preload(scene);
     }
 
     public void Dispose()
@@ -153,11 +218,13 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         if (disposed) return;
         disposed = true;
         statics.Clear();
+        preparedStatics.Clear();
         effects.Dispose();
         gpu.Dispose();
         FreeMaterial(ref litMaterial);
         FreeMaterial(ref unlitMaterial);
-        lit.Unload(); unlit.Unload(); billboard.Unload(); sky.Unload();
+        foreach (var v in litVariants) v?.Unload();
+        unlit.Unload(); billboard.Unload(); sky.Unload();
     }
 
     private static unsafe void FreeMaterial(ref RMaterial m)

@@ -10,8 +10,8 @@ namespace TrailQuad.Engine.Raylib;
 internal sealed unsafe class ShaderProgram
 {
     public readonly RShader Shader;
-    public readonly int DecalBlend, Glossiness, TwoSided, Ambient, DirCount, DirDir, DirColor, PointCount, PointPos, PointColor, PointRange;
-    public readonly int FogColor, Fog, CameraPos, Additive, Direction, Saturation;
+    public readonly int DecalBlend, Glossiness, TwoSided, Ambient, DirDir, DirColor, PointPos, PointColor, PointRange;
+    public readonly int FogColor, Fog, CameraPos, Additive, Direction, Saturation, DecalMask;
     public readonly int Screen, CamRight, CamUp, CamFwd, Tan, SkyTop, SkyHorizon, Ground, SunDir, SunColor, SunCos;
 
     public ShaderProgram(string? vs, string fs)
@@ -21,17 +21,16 @@ internal sealed unsafe class ShaderProgram
             throw new InvalidOperationException("a built-in shader failed to compile (see the GL log above)");
         int L(string n) => RL.GetShaderLocation(Shader, n);
         DecalBlend = L("_DecalBlend"); Glossiness = L("_Glossiness"); TwoSided = L("_TwoSided"); Ambient = L("_Ambient");
-        DirCount = L("_DirCount"); DirDir = L("_DirDir"); DirColor = L("_DirColor");
-        PointCount = L("_PointCount"); PointPos = L("_PointPos"); PointColor = L("_PointColor"); PointRange = L("_PointRange");
+        DirDir = L("_DirDir"); DirColor = L("_DirColor");
+        PointPos = L("_PointPos"); PointColor = L("_PointColor"); PointRange = L("_PointRange");
         FogColor = L("_FogColor"); Fog = L("_Fog"); CameraPos = L("_CameraPos"); Additive = L("_Additive");
-        Direction = L("_Direction"); Saturation = L("_Saturation");
+        Direction = L("_Direction"); Saturation = L("_Saturation"); DecalMask = L("_DecalMask");
         Screen = L("_Screen"); CamRight = L("_CamRight"); CamUp = L("_CamUp"); CamFwd = L("_CamFwd"); Tan = L("_Tan");
         SkyTop = L("_SkyTop"); SkyHorizon = L("_SkyHorizon"); Ground = L("_Ground");
         SunDir = L("_SunDir"); SunColor = L("_SunColor"); SunCos = L("_SunCos");
     }
 
     public void Set(int loc, float v) { if (loc >= 0) RL.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Float); }
-    public void Set(int loc, int v) { if (loc >= 0) RL.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Int); }
     public void Set(int loc, Vector2 v) { if (loc >= 0) RL.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec2); }
     public void Set(int loc, Vector3 v) { if (loc >= 0) RL.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3); }
 

@@ -22,7 +22,9 @@ internal static class ShaderSource
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragColor;
+        out vec3 fragLocalPos;
         void main() {
+            fragLocalPos = vertexPosition;
             fragWorldPos = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
             fragNormal = mat3(matNormal) * vertexNormal;
@@ -31,7 +33,11 @@ internal static class ShaderSource
         }
         """;
 
-    /// <summary>Lit surfaces; compiled again with UNLIT defined for the unlit kind.</summary>
+    /// <summary>
+    /// Lit surfaces, compiled once for each count of directional and point lights in use (DIR_COUNT, POINT_COUNT):
+    /// loops of a fixed length the compiler unrolls, where a loop to a uniform count cost a software rasteriser
+    /// about a quarter of its shading time. Compiled with UNLIT defined (and no lights) for the unlit kind.
+    /// </summary>
     public const string SurfaceFsBody = """
         in vec3 fragWorldPos;
         in vec2 fragTexCoord;
@@ -41,16 +47,20 @@ internal static class ShaderSource
         uniform sampler2D texture1;   // "_DecalTex"
         uniform vec4 colDiffuse;      // "_Color"
         uniform float _DecalBlend;
+        in vec3 fragLocalPos;
+        uniform float _DecalMask;     // 1: dirt gathers low and at the back of the mesh (a vehicle's body)
         uniform float _Glossiness;
         uniform float _TwoSided;
         uniform vec3 _Ambient;
-        uniform int _DirCount;
-        uniform vec3 _DirDir[4];      // direction the light travels
-        uniform vec3 _DirColor[4];    // colour x intensity
-        uniform int _PointCount;
-        uniform vec3 _PointPos[4];
-        uniform vec3 _PointColor[4];
-        uniform float _PointRange[4];
+        #if DIR_COUNT > 0
+        uniform vec3 _DirDir[DIR_COUNT];      // direction the light travels
+        uniform vec3 _DirColor[DIR_COUNT];    // colour x intensity
+        #endif
+        #if POINT_COUNT > 0
+        uniform vec3 _PointPos[POINT_COUNT];
+        uniform vec3 _PointColor[POINT_COUNT];
+        uniform float _PointRange[POINT_COUNT];
+        #endif
         uniform vec3 _FogColor;
         uniform vec3 _Fog;            // start, 1 / (end - start), on (0 or 1)
         uniform vec3 _CameraPos;
@@ -58,7 +68,9 @@ internal static class ShaderSource
         void main() {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec4 decal = texture(texture1, fragTexCoord);
-            base.rgb = mix(base.rgb, decal.rgb, clamp(_DecalBlend * decal.a, 0.0, 1.0));
+            float dirt = _DecalBlend * decal.a;
+            if (_DecalMask > 0.5) dirt *= clamp(1.35 - 1.1 * fragLocalPos.y - 0.4 * fragLocalPos.z, 0.15, 1.0);
+            base.rgb = mix(base.rgb, decal.rgb, clamp(dirt, 0.0, 1.0));
             vec3 toCam = _CameraPos - fragWorldPos;
             float dist = length(toCam);
         #ifdef UNLIT
@@ -71,19 +83,23 @@ internal static class ShaderSource
             vec3 light = _Ambient * (0.8 + 0.2 * n.y);
             vec3 specular = vec3(0.0);
             float shininess = mix(8.0, 96.0, _Glossiness);
-            for (int i = 0; i < _DirCount; i++) {
+        #if DIR_COUNT > 0
+            for (int i = 0; i < DIR_COUNT; i++) {
                 vec3 l = -_DirDir[i];
                 float ndl = max(dot(n, l), 0.0);
                 light += _DirColor[i] * ndl;
                 if (_Glossiness > 0.0 && ndl > 0.0)
                     specular += _DirColor[i] * pow(max(dot(n, normalize(l + v)), 0.0), shininess) * _Glossiness;
             }
-            for (int i = 0; i < _PointCount; i++) {
+        #endif
+        #if POINT_COUNT > 0
+            for (int i = 0; i < POINT_COUNT; i++) {
                 vec3 d = _PointPos[i] - fragWorldPos;
                 float r = length(d);
                 float fade = clamp(1.0 - r / max(_PointRange[i], 1e-3), 0.0, 1.0);
                 light += _PointColor[i] * max(dot(n, d / max(r, 1e-4)), 0.0) * fade * fade;
             }
+        #endif
             vec3 col = base.rgb * light + specular;
         #endif
             float f = clamp((dist - _Fog.x) * _Fog.y, 0.0, 1.0) * _Fog.z;
@@ -91,7 +107,9 @@ internal static class ShaderSource
         }
         """;
 
-    public static string SurfaceFs(bool unlit) => "#version 330\n" + (unlit ? "#define UNLIT\n" : "") + SurfaceFsBody;
+    public static string SurfaceFs(bool unlit, int directional = 0, int point = 0) =>
+        "#version 330\n" + (unlit ? "#define UNLIT\n" : "")
+        + $"#define DIR_COUNT {(unlit ? 0 : directional)}\n#define POINT_COUNT {(unlit ? 0 : point)}\n" + SurfaceFsBody;
 
     /// <summary>Particles from the immediate-mode batch: positions arrive in world space already.</summary>
     public const string BillboardVs = """

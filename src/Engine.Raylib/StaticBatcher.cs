@@ -3,9 +3,10 @@ using System.Numerics;
 namespace TrailQuad.Engine.Raylib;
 
 /// <summary>
-/// Keeps the scene's static renderers merged into few meshes (<see cref="StaticGrouping"/>). It rebuilds when the
-/// scene's structure changed or a static renderer was switched, or changed its mesh, its mesh's version or its
-/// material; otherwise it costs one pass over the static renderers per frame.
+/// Keeps the scene's static renderers merged into few meshes (<see cref="StaticGrouping"/>). It rebuilds when a
+/// static renderer came or went, was switched, or changed its mesh, its mesh's version or its material (objects
+/// made or destroyed elsewhere in the scene do not count); otherwise it costs one pass over the static renderers
+/// per frame.
 /// </summary>
 internal sealed class StaticBatcher
 {
@@ -26,10 +27,27 @@ internal sealed class StaticBatcher
     private readonly List<(MeshRenderer r, bool on, Mesh? mesh, int version, Material? material)> seen = new();
     private readonly List<MeshRenderer> members = new();
     private readonly List<StaticGrouping.Item> items = new();
-    private int seenRegistry = -1;
     private RenderRegistry? seenFor;
 
     public StaticBatcher(GpuResources gpu) { this.gpu = gpu; }
+
+    private static readonly Func<MeshRenderer, bool> running = static r => r.IsRunning;
+    // a scene built but not yet come in has nothing running: what will run is what is switched on and active
+    private static readonly Func<MeshRenderer, bool> willRun = static r => r.Enabled && r.Object.ActiveInScene;
+    private Func<MeshRenderer, bool> isOn = running;
+
+    /// <summary>The registry these batches were made for (null: none).</summary>
+    public RenderRegistry? For => seenFor;
+
+    /// <summary>Merges a scene that has not come in yet, as it will start (see <see cref="SceneLoader.Built"/>).</summary>
+    public void Prepare(RenderRegistry reg)
+    {
+        isOn = willRun;
+        Update(reg);
+    }
+
+    /// <summary>The prepared scene came in: from now on its renderers' own running state counts.</summary>
+    public void GoLive() => isOn = running;
 
     public List<Batch> Batches { get; } = new();
     public int Rebuilds { get; private set; }
@@ -37,9 +55,9 @@ internal sealed class StaticBatcher
     public void Update(RenderRegistry reg)
     {
         var all = reg.Renderers;
-        if (reg == seenFor && reg.Version == seenRegistry && Same(all)) return;
+        // Objects come and go all the time (UI, effects); only a change among the static renderers merges again.
+        if (reg == seenFor && Same(all)) return;
         seenFor = reg;
-        seenRegistry = reg.Version;
         Rebuild(all);
     }
 
@@ -52,7 +70,7 @@ internal sealed class StaticBatcher
             if (!r.IsStatic) continue;
             if (k >= seen.Count) return false;
             var s = seen[k++];
-            if (s.r != r || s.on != r.IsRunning || s.mesh != r.Mesh || s.material != r.Material) return false;
+            if (s.r != r || s.on != isOn(r) || s.mesh != r.Mesh || s.material != r.Material) return false;
             if (r.Mesh != null && r.Mesh.Version != s.version) return false;
         }
         return k == seen.Count;
@@ -68,8 +86,9 @@ internal sealed class StaticBatcher
         {
             var r = all[i];
             if (!r.IsStatic) continue;
-            seen.Add((r, r.IsRunning, r.Mesh, r.Mesh?.Version ?? 0, r.Material));
-            if (!r.IsRunning || r.Mesh == null || r.Material == null || r.Mesh.VertexCount == 0) continue;
+            bool on = isOn(r);
+            seen.Add((r, on, r.Mesh, r.Mesh?.Version ?? 0, r.Material));
+            if (!on || r.Mesh == null || r.Material == null || r.Mesh.VertexCount == 0) continue;
             var world = r.Transform.WorldMatrix;
             Frustum.TransformBounds(r.Mesh.BoundsMin, r.Mesh.BoundsMax, world, out var mn, out var mx);
             members.Add(r);
@@ -108,5 +127,6 @@ internal sealed class StaticBatcher
         Batches.Clear();
         seen.Clear();
         seenFor = null;
+        isOn = running;
     }
 }

@@ -24,6 +24,20 @@ public sealed unsafe class UiDrawer : IOverlayDrawer, IDisposable
     private readonly Sprite white, round, ring;
     private bool disposed;
 
+    private readonly List<Image> preloadImages = new();
+
+    /// <summary>Uploads the sprite sheets of every image in <paramref name="scene"/>, hidden ones too, so a prompt or
+    /// a screen shown later in play does not stop a frame to upload its picture.</summary>
+    public void Preload(Scene scene)
+    {
+        preloadImages.Clear();
+        scene.FindAll(preloadImages, includeInactive: true);
+        foreach (var img in preloadImages) if (img.Sprite is { } sp) UploadedTexture.Of(sp.Texture);
+        preloadImages.Clear();
+        if (scene.GetSystem<ScenePreload>() is { } extra) foreach (var t in extra.UiPictures) UploadedTexture.Of(t);
+        UploadedTexture.Of(white.Texture); UploadedTexture.Of(round.Texture); UploadedTexture.Of(ring.Texture);
+    }
+
     public UiDrawer(UiArt? art = null)
     {
         fonts = new UiFonts();

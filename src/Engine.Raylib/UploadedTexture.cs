@@ -20,6 +20,9 @@ public sealed unsafe class UploadedTexture
 
     public Texture2D Gpu => gpu;
 
+    /// <summary>Textures uploaded (or uploaded again) since the process started.</summary>
+    public static int Uploads { get; private set; }
+
     /// <summary>The GPU texture for <paramref name="t"/>, uploading it if it is new or changed.</summary>
     public static Texture2D Of(Texture t)
     {
@@ -29,7 +32,7 @@ public sealed unsafe class UploadedTexture
             t.HostData = u;
             all.Add(u);
         }
-        if (u.version != t.Version) u.Upload();
+        if (u.version != t.Version) { u.Upload(); Uploads++; }
         return u.gpu;
     }
 

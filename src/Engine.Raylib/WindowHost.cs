@@ -17,8 +17,6 @@ public sealed class WindowHost : IDisposable
     private readonly Log log;
     private bool vsyncApplied;
     private bool closed;
-    private long[]? benchSubmit, benchPresent;
-    private int benchCount;
 
     private WindowHost(WindowSettings settings, Log log)
     {
@@ -42,18 +40,31 @@ public sealed class WindowHost : IDisposable
     /// <summary>Whether the window's own picture is multisampled (not on software renderers, see <see cref="Open"/>).</summary>
     public bool Multisampled { get; private init; }
 
-    /// <summary>Null when a window can be opened here; otherwise the one line to show the user.</summary>
-    public static string? WhyNoWindow()
+    /// <summary>
+    /// Connects to the display the window will open on, or throws <see cref="WindowUnavailableException"/> with the one
+    /// line to show the user. Hand the connection to <see cref="Open"/>, which holds it until the window is up.
+    /// </summary>
+    public static DisplayConnection ConnectDisplay()
     {
-        string? why = DisplayCheck.WhyNot();
-        return why == null ? null
-            : $"no display ({why}): run under a virtual display with xvfb-run -a -s \"-screen 0 1280x720x24\" <command>, or use --headless";
+        return DisplayConnection.Open(out string? why) ?? throw new WindowUnavailableException(
+            $"no display ({why}): run under a virtual display with xvfb-run -a -s \"-screen 0 1280x720x24 -noreset\" <command>, or use --headless");
     }
 
-    /// <summary>Opens the window (and the audio device). Throws <see cref="WindowUnavailableException"/> when it cannot.</summary>
-    public static WindowHost Open(WindowSettings settings, Log log)
+    /// <summary>
+    /// Opens the window (and the audio device) on <paramref name="display"/> (from <see cref="ConnectDisplay"/>; null:
+    /// connects here), and closes that connection once the window holds its own. Throws
+    /// <see cref="WindowUnavailableException"/> when no display answers. When raylib itself cannot make the window, the
+    /// process ends with exit code 1 and one line on standard error (raylib would crash if it went on).
+    /// </summary>
+    public static WindowHost Open(WindowSettings settings, Log log, DisplayConnection? display = null)
     {
-        if (WhyNoWindow() is string why) throw new WindowUnavailableException(why);
+        display ??= ConnectDisplay();
+        try { return OpenOn(settings, log); }
+        finally { display.Dispose(); }
+    }
+
+    private static WindowHost OpenOn(WindowSettings settings, Log log)
+    {
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         // raylib fixes the sample count when it makes the window, and its flags can be added but never taken back.
         // So the window is first made hidden without multisampling; on a software rasteriser (Mesa llvmpipe under
@@ -64,26 +75,45 @@ public sealed class WindowHost : IDisposable
             | (settings.VSync ? ConfigFlags.VSyncHint : 0);
         RL.SetConfigFlags(flags);
         int w = Math.Max(64, settings.Width), h = Math.Max(64, settings.Height);
-        RL.InitWindow(w, h, settings.Title);
-        if (!RL.IsWindowReady())
-            throw new WindowUnavailableException("the window could not be opened (OpenGL 3.3 is needed); use --headless");
+        InitWindow(w, h, settings.Title, log);
         bool multisampled = false;
         if (settings.Multisample && !GlInfo.IsSoftwareRenderer())
         {
             RL.CloseWindow();
             RL.SetConfigFlags(ConfigFlags.Msaa4xHint);
-            RL.InitWindow(w, h, settings.Title);
-            if (!RL.IsWindowReady())
-                throw new WindowUnavailableException("the window could not be opened (OpenGL 3.3 is needed); use --headless");
+            InitWindow(w, h, settings.Title, log);
             multisampled = true;
         }
         RL.ClearWindowState(ConfigFlags.HiddenWindow);
         RL.SetExitKey(KeyboardKey.Null);   // Esc belongs to the game
         RL.SetTargetFPS(0);                // we pace frames ourselves, outside the measured drawing time
-        if (settings.Fullscreen) RL.ToggleBorderlessWindowed();
         log.Info($"Window {RL.GetRenderWidth()}x{RL.GetRenderHeight()} on {GlInfo.Renderer()}, {(GlInfo.Samples() > 1 ? "4x multisampling" : "no multisampling")}");
-        try { return new WindowHost(settings, log) { Multisampled = multisampled }; }
+        WindowHost host;
+        try { host = new WindowHost(settings, log) { Multisampled = multisampled }; }
         catch { RL.CloseWindow(); throw; }
+        if (settings.Fullscreen) host.SwitchFullscreen();
+        return host;
+    }
+
+    private static void InitWindow(int width, int height, string title, Log log)
+    {
+        WindowStartWatch.Begin(log);
+        // raylib's own build saves "screenshotNNN.png" into the folder that was current when the window opened, every
+        // time F12 goes down (inside EndDrawing). F12 is the game's screenshot key, saved to the data folder: open the
+        // window from a scratch folder of ours, so raylib's copies land there and are thrown away after the frame.
+        string cwd = Directory.GetCurrentDirectory();
+        try
+        {
+            Directory.SetCurrentDirectory(RaylibCaptures.Folder);
+            RL.InitWindow(width, height, title);
+        }
+        finally
+        {
+            Directory.SetCurrentDirectory(cwd);
+            WindowStartWatch.End();
+        }
+        if (!RL.IsWindowReady())
+            throw new WindowUnavailableException("the window could not be opened (OpenGL 3.3 is needed); use --headless");
     }
 
     /// <summary>
@@ -105,7 +135,6 @@ public sealed class WindowHost : IDisposable
     {
         Attach(runtime);
         var stats = runtime.Stats;
-        if (stats != null) { benchSubmit = new long[1 << 16]; benchPresent = new long[1 << 16]; benchCount = 0; }
         long freq = Stopwatch.Frequency;
         long last = Stopwatch.GetTimestamp();
         long nextDeadline = last;
@@ -116,7 +145,7 @@ public sealed class WindowHost : IDisposable
         while (true)
         {
             long now = Stopwatch.GetTimestamp();
-            float dt = (now - last) / (float)freq;
+            float dt = options.FrameTime is double fixedDt ? (float)fixedDt : (now - last) / (float)freq;
             last = now;
 
             UpdateGraphics(runtime.Graphics);
@@ -129,12 +158,7 @@ public sealed class WindowHost : IDisposable
             if (stop && options.Screenshot != null) shotTaken = SaveScreenshot(options.Screenshot);
             HandleHostKeys(runtime.Input);
             long presented = Present(runtime);
-            if (benchSubmit != null && frames > warmup && benchCount < benchSubmit.Length)
-            {
-                benchSubmit[benchCount] = Renderer.LastSubmitTicks;
-                benchPresent![benchCount] = presented;
-                benchCount++;
-            }
+            stats?.AddHostFrame(presented, Renderer.LastSubmitTicks, Renderer.DrawCalls, Renderer.TrianglesDrawn, Renderer.UploadsThisFrame);
             if (frames == warmup) measureStart = Stopwatch.GetTimestamp();
             if (frames > warmup) measureFrames++;
             if (stop) break;
@@ -152,13 +176,14 @@ public sealed class WindowHost : IDisposable
         return 0;
     }
 
-    /// <summary>One frame with a given frame time (tests): graphics options, the engine's frame, present.</summary>
+    /// <summary>One frame with a given frame time (tests): graphics options, the engine's frame, the host's keys, present.</summary>
     public void RunFrame(Runtime runtime, float dt)
     {
         if (runtime.Renderer != Renderer) Attach(runtime);
         UpdateGraphics(runtime.Graphics);
         runtime.RunFrame(dt);
         FramesRun++;
+        HandleHostKeys(runtime.Input);
         Present(runtime);
     }
 
@@ -228,22 +253,47 @@ public sealed class WindowHost : IDisposable
 
     private bool toggleFullscreen;
 
-    /// <summary>Presents the frame (swap, then raylib polls input); returns the ticks it took, added to the drawing figure.</summary>
+    /// <summary>Presents the frame (swap, then raylib polls input); returns the ticks it took (the bench adds them to the frame's drawing).</summary>
     private long Present(Runtime runtime)
     {
+        bool rlCapture = RL.IsKeyPressed(KeyboardKey.F12);
         long t0 = Stopwatch.GetTimestamp();
         RL.EndDrawing();
         long took = Stopwatch.GetTimestamp() - t0;
-        runtime.Stats?.AddHostDrawTicks(took);
+        if (rlCapture) RaylibCaptures.Clear(log);
         Audio.Update();
         if (toggleFullscreen)
         {
             toggleFullscreen = false;
-            // borderless windowed, not a video mode change: it works the same under Xvfb and on desktops
-            RL.ToggleBorderlessWindowed();
+            SwitchFullscreen();
         }
         return took;
     }
+
+    // The window's size and place before full screen, given back when it ends.
+    private (int width, int height, System.Numerics.Vector2 position)? windowed;
+
+    /// <summary>
+    /// Full screen on or off: borderless windowed, not a video mode change, so it works the same under Xvfb and on
+    /// desktops. Leaving it gives the window back the size and place it had before (raylib alone may leave it at the
+    /// monitor's size).
+    /// </summary>
+    public void SwitchFullscreen()
+    {
+        bool leaving = IsFullscreen;
+        if (!leaving) windowed = (RL.GetScreenWidth(), RL.GetScreenHeight(), RL.GetWindowPosition());
+        RL.ToggleBorderlessWindowed();
+        if (leaving && windowed is var (w, h, at))
+        {
+            RL.SetWindowSize(w, h);
+            RL.SetWindowPosition((int)at.X, (int)at.Y);
+        }
+        if (windowed is var (ww, wh, _))
+            log.Info(leaving ? $"Full screen off: the window is {ww}x{wh} again." : $"Full screen on (the window was {ww}x{wh}).");
+    }
+
+    /// <summary>True while the window fills the monitor.</summary>
+    public bool IsFullscreen => RL.IsWindowState(ConfigFlags.BorderlessWindowMode) || RL.IsWindowFullscreen();
 
     private void UpdateGraphics(GraphicsOptions g)
     {
@@ -254,7 +304,7 @@ public sealed class WindowHost : IDisposable
         }
         g.ScreenWidth = Math.Max(1, RL.GetRenderWidth());
         g.ScreenHeight = Math.Max(1, RL.GetRenderHeight());
-        g.Fullscreen = RL.IsWindowState(ConfigFlags.BorderlessWindowMode) || RL.IsWindowFullscreen();
+        g.Fullscreen = IsFullscreen;
     }
 
     /// <summary>Waits out the rest of the frame's time slot: sleeps while far from it, then spins the last stretch.</summary>
@@ -281,23 +331,10 @@ public sealed class WindowHost : IDisposable
         var inv = CultureInfo.InvariantCulture;
         double wall = measureFrames > 0 ? (Stopwatch.GetTimestamp() - measureStart) / (double)Stopwatch.Frequency : 0;
         stats.Extra["fps"] = (wall > 0 ? measureFrames / wall : 0).ToString("F1", inv);
-        stats.Extra["draw submit CPU median ms"] = MedianMs(benchSubmit, benchCount).ToString("F3", inv);
-        stats.Extra["present median ms"] = MedianMs(benchPresent, benchCount).ToString("F3", inv);
-        stats.Extra["draw calls"] = Renderer.DrawCalls.ToString(inv);
-        stats.Extra["triangles drawn"] = Renderer.TrianglesDrawn.ToString(inv);
-        stats.Extra["objects drawn"] = Renderer.ObjectsDrawn.ToString(inv);
-        stats.Extra["objects culled"] = Renderer.ObjectsCulled.ToString(inv);
         stats.Extra["static batches"] = Renderer.StaticBatches.ToString(inv);
+        stats.Extra["uploads"] = Renderer.Uploads.ToString(inv);
         stats.Extra["window"] = $"{Renderer.Width}x{Renderer.Height}";
         stats.Extra["frames run"] = frames.ToString(inv);
-    }
-
-    private static double MedianMs(long[]? v, int n)
-    {
-        if (v == null || n == 0) return 0;
-        var copy = v.AsSpan(0, n).ToArray();
-        Array.Sort(copy);
-        return copy[n / 2] * 1000.0 / Stopwatch.Frequency;
     }
 
     /// <summary>True once the user closed the window during <see cref="Run"/>.</summary>
@@ -310,7 +347,9 @@ public sealed class WindowHost : IDisposable
         disposedHost = true;
         Renderer.Dispose();
         Audio.Dispose();
+        Input.Dispose();
         RL.CloseWindow();
+        RaylibCaptures.Remove();
     }
 
     private bool disposedHost;

@@ -14,8 +14,13 @@ public sealed class TrailQuadGame : IGameSetup
 
     public void Register(Runtime runtime, HostOptions options)
     {
-        runtime.Scenes.Register(StartupScene, StartupSceneBuilder.Build);
-        runtime.Scenes.Register("GamePlay", GamePlaySceneBuilder.Build);
+        Register(runtime, StartupScene, StartupSceneBuilder.Build);
+        Register(runtime, MenuNames.Scene, MainMenuSceneBuilder.Build);
+        Register(runtime, RaceNames.Scene, GamePlaySceneBuilder.Build);
+        // --bench figures by what the player is doing (the race controller names the results and the training run)
+        runtime.Stats?.NameScene(StartupScene, BenchSections.Menu);
+        runtime.Stats?.NameScene(MenuNames.Scene, BenchSections.Menu);
+        runtime.Stats?.NameScene(RaceNames.Scene, BenchSections.Race);
         // Before any scene reads them (the hosts apply --set values first).
         StoredRangeCheck.Repair(runtime.Settings, runtime.Log, new StoredRangeCheck.Limits(
             AtvCount: AtvCatalogue.Count, LevelCount: LevelGenerator.LevelCount,
@@ -23,8 +28,29 @@ public sealed class TrailQuadGame : IGameSetup
         // The race's art and the stored level's meshes are made on worker threads from the start of the run, so
         // the title's two seconds (or a developer's --scene GamePlay) find them ready or nearly so. A developer
         // scene of another kind (a bench) is left the whole machine.
-        if (options.Scene is null || options.Scene == StartupScene || options.Scene == GamePlaySceneBuilder.Name)
+        if (options.Scene is null || options.Scene == StartupScene || options.Scene == MainMenuSceneBuilder.Name || options.Scene == GamePlaySceneBuilder.Name)
+        {
             GamePlaySceneBuilder.WarmUp(runtime.Settings);
+            MenuScenery.WarmUp();
+        }
+    }
+
+    /// <summary>Registers one of the game's scenes: its builder, then what every scene of the game has (the save notice).</summary>
+    public static void Register(Runtime runtime, string name, Action<Scene> build) =>
+        runtime.Scenes.Register(name, scene =>
+        {
+            build(scene);
+            SaveNoticeBuilder.Build(scene);
+        });
+
+    /// <summary>The same for a scene built in steps (its loading progress).</summary>
+    public static void Register(Runtime runtime, string name, Func<Scene, IEnumerable<float>> buildInSteps) =>
+        runtime.Scenes.Register(name, scene => WithSaveNotice(scene, buildInSteps));
+
+    private static IEnumerable<float> WithSaveNotice(Scene scene, Func<Scene, IEnumerable<float>> buildInSteps)
+    {
+        foreach (float progress in buildInSteps(scene)) yield return progress;
+        SaveNoticeBuilder.Build(scene);
     }
 
     public void Started(Runtime runtime, HostOptions options)
@@ -33,4 +59,16 @@ public sealed class TrailQuadGame : IGameSetup
     }
 
     public bool IsFinished(Runtime runtime) => Bot?.Finished ?? false;
+}
+
+/// <summary>The stretches of play the --bench figures are kept apart for.</summary>
+public static class BenchSections
+{
+    public const string Menu = "menu", Race = "race", Training = "training", Results = "results";
+
+    /// <summary>From this frame on the bench counts frames toward <paramref name="section"/> (nothing without --bench).</summary>
+    public static void Enter(Runtime runtime, string section)
+    {
+        if (runtime.Stats is { } stats) stats.Section = section;
+    }
 }

@@ -5,7 +5,8 @@ namespace TrailQuad.Vehicles;
 
 /// <summary>
 /// The skid marks of one scene: a single pooled strip mesh of <see cref="Capacity"/> quads drawn by one
-/// <see cref="MeshRenderer"/> on an object "Skid marks"; the oldest marks are reused when it is full. While
+/// <see cref="MeshRenderer"/> on an object "Skid marks"; the oldest marks are reused when it is full. A new mark
+/// rewrites its own quad in place and the window sends just those vertices (nothing is allocated). While
 /// <see cref="Enabled"/> is false every wheel's skid step does nothing at all (no marks, no skid listeners).
 /// Made on first use by <see cref="Of"/>; main thread only.
 /// </summary>
@@ -20,7 +21,6 @@ public sealed class SkidMarks : ISceneSystem
     private readonly Scene scene;
     private Mesh? mesh;
     private int next, laid;
-    private bool dirty;
 
     private SkidMarks(Scene scene) { this.scene = scene; Enabled = EnabledByDefault; }
 
@@ -66,9 +66,9 @@ public sealed class SkidMarks : ISceneSystem
         var pos = mesh!.Positions; var nrm = mesh.Normals; var col = mesh.Colors;
         pos[v] = l0; pos[v + 1] = r0; pos[v + 2] = l1; pos[v + 3] = r1;
         for (int k = 0; k < 4; k++) { nrm[v + k] = w.ContactNormal; col[v + k] = color; }
+        mesh.MarkVerticesChanged(v, 4);
         next = (next + 1) % Capacity;
         laid++;
-        dirty = true;
         w.lastSkidPoint = p;
         w.lastSkidLeft = l1;
         w.lastSkidRight = r1;
@@ -81,7 +81,7 @@ public sealed class SkidMarks : ISceneSystem
     private void EnsureMesh()
     {
         if (mesh != null) return;
-        mesh = new Mesh("Skid marks");
+        mesh = new Mesh("Skid marks") { Dynamic = true };
         mesh.Positions.Capacity = mesh.Normals.Capacity = mesh.UVs.Capacity = mesh.Colors.Capacity = Capacity * 4;
         mesh.Indices.Capacity = Capacity * 6;
         for (int i = 0; i < Capacity; i++)
@@ -99,12 +99,5 @@ public sealed class SkidMarks : ISceneSystem
         r.Mesh = mesh;
         r.Material = Material;
         r.CastShadows = false;
-    }
-
-    void ISceneSystem.AfterFrame()
-    {
-        if (!dirty || mesh == null) return;
-        mesh.MarkChanged();
-        dirty = false;
     }
 }

@@ -181,14 +181,18 @@ public sealed partial class VehiclePhysics : Component, IPhysicsStepListener
 
     private static void EndSkid(Wheel w) => w.skidStrip = -1;
 
-    private void PlaceVisual(Wheel w)
+    private static void PlaceVisual(Wheel w)
     {
         var v = w.Visual;
         if (v == null) return;
         float drop = w.SuspensionTravel - w.Compression;
-        v.LocalPosition = new Vector3(0f, -drop, 0f);
-        v.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, w.SteerAngle) *
-                          Quaternion.CreateFromAxisAngle(Vector3.UnitX, w.spinAngle);
+        var position = new Vector3(0f, w.VisualLift - drop, 0f);
+        var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, w.SteerAngle) *
+                       Quaternion.CreateFromAxisAngle(Vector3.UnitX, w.spinAngle) * w.VisualRotation;
+        var t = w.Transform;
+        if (v.Parent == t) { v.LocalPosition = position; v.LocalRotation = rotation; return; }
+        // Drawn elsewhere under the vehicle (a look's own wheel): the same pose, reached through the world.
+        v.SetPositionAndRotation(t.TransformPoint(position), t.Rotation * rotation);
     }
 
     /// <summary>While parked asleep: did the ground under a wheel go away or move?</summary>

@@ -5,7 +5,7 @@ namespace TrailQuad.Vehicles;
 
 /// <summary>
 /// One ray-cast wheel of a vehicle. Its object sits under the vehicle's root at the top of the suspension (the
-/// point the ray starts from); <see cref="Visual"/>, a child of it, is moved down the suspension, steered and spun.
+/// point the ray starts from); <see cref="Visual"/>, the drawn wheel, is moved down the suspension, steered and spun.
 /// The vehicle's <see cref="VehiclePhysics"/> does the work; this holds the wheel's settings and what it found in
 /// the last physics step.
 /// </summary>
@@ -31,8 +31,17 @@ public sealed class Wheel : Component
     public bool HasHandbrake;
     /// <summary>Rotational inertia of the wheel and its share of the drivetrain, kg m².</summary>
     public float Inertia = 0.7f;
-    /// <summary>The drawn wheel, a child of this object; optional.</summary>
+    /// <summary>
+    /// The drawn wheel, optional: a child of this object, or an object elsewhere under the vehicle's root (a look's
+    /// own wheel, see <see cref="VehicleLook"/>). Placed after every physics step.
+    /// </summary>
     public Transform? Visual;
+    /// <summary>How far the drawn wheel's centre sits above this wheel's, metres: a drawn tyre of another size
+    /// still stands on the ground where this one touches it.</summary>
+    public float VisualLift;
+    /// <summary>The drawn wheel's own turn in this wheel's frame (the vehicle's) before it is steered and spun (a right wheel's
+    /// mesh turned about so its rim faces out).</summary>
+    public Quaternion VisualRotation = Quaternion.Identity;
 
     // ----- what the last step found -----
 

@@ -81,4 +81,30 @@ public class DelayedCallTests : IDisposable
         Assert.Empty(gone.Calls);
         Assert.Equal(0, host.Runtime.Scheduler.PendingCallCount);
     }
+
+    private class Base : Behaviour
+    {
+        public readonly List<string> Calls = new();
+        private void Inherited() => Calls.Add(nameof(Inherited));
+    }
+
+    private sealed class Derived : Base
+    {
+        private int Counted() { Calls.Add(nameof(Counted)); return Calls.Count; }
+        private void Throws() => throw new InvalidOperationException("the finish line is gone");
+    }
+
+    [Fact]
+    public void Delayed_calls_reach_base_class_methods_and_methods_that_return_a_value_and_failures_are_the_method_own()
+    {
+        var d = host.Runtime.Scene.Create("derived").Add<Derived>();
+        d.CallLater("Inherited", 0.1f);
+        d.CallLater("Counted", 0.2f);
+        d.CallLater("Throws", 0.3f);
+        var failed = Assert.Throws<ComponentFailedException>(() => host.RunFrames(30));
+
+        Assert.Equal(new[] { "Inherited", "Counted" }, d.Calls);
+        Assert.Equal("the finish line is gone", Assert.IsType<InvalidOperationException>(failed.InnerException).Message);
+        Assert.Contains("InvalidOperationException: the finish line is gone", Assert.Single(host.Runtime.Log.Lines).Text);
+    }
 }

@@ -67,9 +67,20 @@ public class HostOptionsTests
     [InlineData("--data-dir")]
     [InlineData("--bot")]
     [InlineData("--bot robot")]
+    [InlineData("--headless --screenshot out.png")]
+    [InlineData("--screenshot out.png --frames 3 --headless")]
+    [InlineData("--set TotalCoins=2147483648")]
+    [InlineData("--set TotalCoins=-2147483649")]
+    [InlineData("--set TotalCoins=99999999999999999999")]
     public void Bad_options_are_a_usage_error(string args)
     {
         Assert.Throws<UsageException>(() => HostOptions.Parse(args.Split(' ')));
+    }
+
+    [Fact]
+    public void An_empty_data_folder_is_a_usage_error()
+    {
+        Assert.Throws<UsageException>(() => HostOptions.Parse(new[] { "--data-dir", "" }));
     }
 
     [Theory]
@@ -82,8 +93,11 @@ public class HostOptionsTests
     [InlineData("LastClaimDate=2026-01-01", "string 2026-01-01")]
     [InlineData("Exponent=1e3", "string 1e3")]
     [InlineData("Version=1.2.3", "string 1.2.3")]
-    [InlineData("Huge=2147483648", "string 2147483648")]
     [InlineData("Empty=", "string ")]
+    [InlineData("Largest=2147483647", "int 2147483647")]
+    [InlineData("Low=-2147483647", "int -2147483647")]
+    [InlineData("Signed=+5", "int 5")]
+    [InlineData("Sign=-", "string -")]
     public void Set_values_are_written_as_an_int_a_float_with_a_dot_or_else_a_string(string set, string expected)
     {
         var o = HostOptions.Parse(new[] { "--set", set });

@@ -203,4 +203,13 @@ public class SettingsStoreTests : IDisposable
         Assert.Equal(2, store.GetInt("WatchedVideoATV10"));
         Assert.Equal(0, store.GetInt("WatchedVideoATV1"));
     }
+
+    [Fact]
+    public void The_folder_holding_the_file_is_flushed_to_disk_after_the_rename_where_the_system_has_the_call()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        // the writer's last step: a real flush of the data folder (a binding that quietly did nothing would fail here)
+        Assert.True(FolderSync.Flush(folder.Path));
+        Assert.False(FolderSync.Flush(folder.File("no such folder")));
+    }
 }

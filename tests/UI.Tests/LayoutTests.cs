@@ -106,4 +106,45 @@ public class LayoutTests
         ui.Frames();
         Assert.Equal("Top,Panel,Inner,Bottom,Under", string.Join(",", ui.Ui.Nodes.Select(n => n.Object.Name)));
     }
+
+    private sealed class LateMover : Behaviour
+    {
+        public UiRect? Target;
+        public Label? Text;
+        public override void OnAfterFrame()
+        {
+            Target!.Transform.LocalPosition += new Vector3(5, 0, 0);
+            Text!.SetNumber(Time.FrameCount);
+        }
+    }
+
+    [Fact]
+    public void The_UI_is_laid_out_once_a_steady_frame_with_the_changes_of_the_whole_frame()
+    {
+        using var ui = new UiHarness((s, h) =>
+        {
+            var canvas = Canvas.Create(s, "Canvas").Object;
+            var box = Build.Box(s, canvas, "Box", 0, 0, 10, 10);
+            var text = Label.Create(s, "Text", canvas, "", 30);
+            text.Rect.Place(Vector2.Zero, new Vector2(0, 100), new Vector2(400, 50));
+            var mover = canvas.Add<LateMover>();
+            mover.Target = box.Rect;
+            mover.Text = text;
+            box.Record(h);
+        });
+        ui.MoveMouse(12, 2);
+        ui.Frames(3);
+        long before = ui.Ui.LayoutCount;
+        float x = ui.Scene.Find("Box")!.Find<UiRect>()!.Box.X;
+        ui.Frames(10);
+
+        Assert.Equal(10, ui.Ui.LayoutCount - before);
+        // moved in the after-frame calls, and laid out (and drawn) in the same frame
+        Assert.Equal(x + 50, ui.Scene.Find("Box")!.Find<UiRect>()!.Box.X, 3);
+        var text = ui.Scene.Find("Text")!.Find<Label>()!;
+        string frame = ui.Runtime.Time.FrameCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(frame, text.Layout.Plain);
+        // the pointer was aimed at what was drawn: it entered the box once and left once it had moved away
+        Assert.Equal("Box:enter Box:exit", ui.Events);
+    }
 }

@@ -239,7 +239,7 @@ public class ControlsTests
         {
             TestScenes.Slab(scene, size: new Vector3(200f, 2f, 200f));
             car = AtvBuilder.Build(scene, "Player", new Vector3(0, AtvBuilder.RestHeight, 0), Quaternion.Identity).Find<VehicleController>();
-            controls = DevSceneKit.AddControls(scene, car!);
+            controls = DefaultTouchControls.Create(scene, car!);
         });
         host.Runtime.Scenes.LoadNow("Test");
         host.RunFrames(5);

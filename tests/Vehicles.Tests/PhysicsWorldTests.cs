@@ -93,10 +93,14 @@ public class PhysicsWorldTests
         }
     }
 
-    [Fact]
-    public void A_trigger_on_a_moving_body_enters_another_trigger_under_its_own_name_and_root()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_trigger_on_a_moving_body_enters_another_trigger_under_its_own_name_and_root(bool detectsStatic)
     {
-        TriggerLog? finish = null;
+        // A detector that does not look at static colliders still crosses a static trigger (the finish line); it
+        // only skips static solids, such as the post it brushes through on the way.
+        TriggerLog? finish = null, seen = null;
         using var host = TestScenes.Start(scene =>
         {
             var line = scene.Create("Finish");
@@ -104,6 +108,9 @@ public class PhysicsWorldTests
             line.Add<BoxCollider>().Size = new Vector3(10f, 4f, 1f);
             line.Find<BoxCollider>()!.IsTrigger = true;
             finish = line.Add<TriggerLog>();
+            var post = scene.Create("Post");
+            post.Transform.Position = new Vector3(0.8f, 0, 4f);
+            post.Add<BoxCollider>().Size = new Vector3(0.2f, 0.5f, 0.5f);
 
             var car = scene.Create("Opponent");
             car.Tag = "AI";
@@ -116,11 +123,14 @@ public class PhysicsWorldTests
             var d = detector.Add<BoxCollider>();
             d.Size = new Vector3(2f, 1f, 4f);
             d.IsTrigger = true;
+            d.DetectsStatic = detectsStatic;
+            seen = detector.Add<TriggerLog>();
         });
         Assert.True(host.RunUntil(() => finish!.Entries.Count == 2, 60 * 5));
         Assert.Equal("Detector", finish!.Entries[0].Name); // it reaches the line first
         Assert.Equal("AI", finish.Entries[0].Root.Tag);
         Assert.Equal("Opponent", finish.Entries[1].Name);
+        Assert.Equal(detectsStatic ? ["Post", "Finish"] : ["Finish"], seen!.Entries.Select(e => e.Name));
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 using TrailQuad.Engine;
 using TrailQuad.Engine.Raylib;
@@ -84,6 +85,59 @@ public sealed class RenderTests
             Color was = Picture.At(before, p), now = Picture.At(after, p);
             Assert.True(now.R < was.R * 0.35f && now.G > was.G * 0.8f - 0.01f, $"at {p}: {was} before, {now} after");
         }
+    }
+
+    [WindowFact]
+    public void Each_count_of_lights_is_shaded_by_its_own_shader_and_the_sun_alone_comes_back_exactly()
+    {
+        static void Lamp(TestScene s, Vector3 at, Color colour)
+        {
+            var o = s.Runtime.Scene.Create("lamp");
+            o.Transform.Position = at;
+            var l = o.Add<Light>();
+            l.Kind = LightKind.Point; l.Color = colour; l.Intensity = 2f; l.Range = 6f;
+        }
+        var sun = Draw(out var scene);
+        // a red lamp off the shadowed face, then a second sun from the other side as well
+        var lamp = Draw(s => Lamp(s, TestScene.BoxCentre + new Vector3(-3f, 0f, -3f), new Color(1f, 0.2f, 0.2f)));
+        var both = Draw(s =>
+        {
+            Lamp(s, TestScene.BoxCentre + new Vector3(-3f, 0f, -3f), new Color(1f, 0.2f, 0.2f));
+            var o = s.Runtime.Scene.Create("second sun");
+            o.Transform.Rotation = Transform.LookRotation(Vector3.Normalize(new Vector3(1f, -0.4f, 0f)), Vector3.UnitY);
+            o.Add<Light>().Intensity = 0.5f;
+        });
+        var again = Draw();
+
+        Color shade = Picture.At(sun, scene.ShadowedFace), red = Picture.At(lamp, scene.ShadowedFace), lit2 = Picture.At(both, scene.ShadowedFace);
+        Assert.True(red.R > shade.R + 0.3f && red.G < shade.G + 0.15f, $"the lamp reddens the shadowed face: {shade} -> {red}");
+        Assert.True(lit2.G > red.G + 0.1f, $"the second sun lights it too: {red} -> {lit2}");
+        Assert.Equal(sun.Pixels, again.Pixels);
+    }
+
+    [WindowFact]
+    public void A_decal_covers_the_whole_mesh_and_with_the_mask_on_gathers_low_down()
+    {
+        // The box's lit face, a little above and below its middle: the decal's dark brown shows evenly without the
+        // mask, and with it mostly on the low half (mesh y below 0), while the high half keeps most of its grey.
+        static void Dirty(TestScene s, bool mask)
+        {
+            var m = new Material("dirty", ShaderKind.Lit) { MainTexture = TextureBuilder.Solid("white", Color.White) };
+            m.SetTexture("_DecalTex", TextureBuilder.Solid("mud", new Color(0.3f, 0.18f, 0.08f)));
+            m.SetFloat("_DecalBlend", 1f);
+            if (mask) m.SetFloat("_DecalMask", 1f);
+            s.Box.Material = m;
+        }
+        var plain = Draw(out var scene, s => Dirty(s, false));
+        var masked = Draw(s => Dirty(s, true));
+        // Points on the sunlit face (mesh x = +1.5, z = 0), 0.9 m above and below the middle.
+        var rot = Euler.FromDegrees(0, 45, 0);
+        var high = scene.Screen(TestScene.BoxCentre + System.Numerics.Vector3.Transform(new System.Numerics.Vector3(1.5f, 0.9f, 0f), rot));
+        var low = scene.Screen(TestScene.BoxCentre + System.Numerics.Vector3.Transform(new System.Numerics.Vector3(1.5f, -0.9f, 0f), rot));
+        Assert.True(MathF.Abs(Picture.Luma(Picture.At(plain, high)) - Picture.Luma(Picture.At(plain, low))) < 0.05f, "the decal covers evenly without the mask");
+        Assert.True(Picture.Luma(Picture.At(masked, high)) > Picture.Luma(Picture.At(masked, low)) + 0.15f,
+            $"with the mask the high part stays cleaner: {Picture.At(masked, high)} over {Picture.At(masked, low)}");
+        Assert.True(MathF.Abs(Picture.Luma(Picture.At(masked, low)) - Picture.Luma(Picture.At(plain, low))) < 0.05f, "the low part is as dirty as without the mask");
     }
 
     [WindowFact]

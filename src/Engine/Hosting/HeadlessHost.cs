@@ -15,10 +15,12 @@ public sealed class HeadlessHost : IDisposable
     public Runtime Runtime { get; }
 
     /// <summary>A runtime for tests: in-memory store (unless given), errors rethrown, a fixed seed, no data folder (unless given).</summary>
-    public static HeadlessHost ForTests(SettingsStore? store = null, int seed = 1, IClock? clock = null, IInputSource? input = null, string? dataDir = null)
+    public static HeadlessHost ForTests(SettingsStore? store = null, int seed = 1, IClock? clock = null, IInputSource? input = null, string? dataDir = null,
+        Log? log = null)
     {
         var rt = new Runtime(new RuntimeOptions
         {
+            Log = log,
             Settings = store ?? SettingsStore.InMemory(),
             Seed = seed,
             Clock = clock ?? new SetClock(new DateTime(2026, 1, 1, 12, 0, 0)),

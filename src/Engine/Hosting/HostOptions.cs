@@ -22,6 +22,8 @@ public sealed class HostOptions
     public int Height { get; set; } = 720;
     public bool Fullscreen { get; set; }
     public bool Bench { get; set; }
+    /// <summary>Window: every frame advances this many seconds of game time, whatever the clock says (null: real time).</summary>
+    public double? FrameTime { get; set; }
     public bool Help { get; set; }
 
     public const string Usage = """
@@ -38,10 +40,13 @@ usage: TrailQuad [options]
   --seed N             seed of every random draw
   --scene NAME         developer option: start at a registered scene instead of the start-up scene
   --set KEY=VALUE      developer option, repeatable: write a stored key before the first frame
-                       (an int if VALUE is an integer, a float if it has a '.', else a string)
-  --screenshot PATH    window: save a PNG of the last frame before exit
+                       (an int if VALUE is an integer, which must fit 32 bits, a float if it
+                       has a '.', else a string)
+  --screenshot PATH    window (not with --headless): save a PNG of the last frame before exit
   --width W, --height H, --fullscreen   window size
   --bench              at exit, print frame-time and allocation figures
+  --frame-time S       developer option, window: every frame advances S seconds of game time (repeatable
+                       pictures); frames are still paced to the clock
   --help               this text
 """;
 
@@ -68,7 +73,11 @@ usage: TrailQuad [options]
                     if (o.Bot is not ("route" or "human")) throw new UsageException($"--bot needs route or human, got '{o.Bot}'");
                     o.Autoplay = true;
                     break;
-                case "--data-dir": o.DataDir = Next(); break;
+                case "--data-dir":
+                    o.DataDir = Next();
+                    // An empty folder name would quietly mean the working folder.
+                    if (o.DataDir.Length == 0) throw new UsageException("--data-dir needs a folder, got ''");
+                    break;
                 case "--seed":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed)) throw new UsageException("--seed needs an integer");
                     o.Seed = seed; o.SeedGiven = true; break;
@@ -78,6 +87,9 @@ usage: TrailQuad [options]
                         string kv = Next();
                         int eq = kv.IndexOf('=');
                         if (eq <= 0) throw new UsageException($"--set needs KEY=VALUE, got '{kv}'");
+                        string value = kv[(eq + 1)..];
+                        if (IsWholeNumber(value) && !int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out _))
+                            throw new UsageException($"--set {kv[..eq]} needs a whole number from {int.MinValue} to {int.MaxValue}, got '{value}'");
                         o.Sets.Add((kv[..eq], kv[(eq + 1)..]));
                         break;
                     }
@@ -86,12 +98,23 @@ usage: TrailQuad [options]
                 case "--height": o.Height = PositiveInt(a, Next()); break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--bench": o.Bench = true; break;
+                case "--frame-time": o.FrameTime = PositiveDouble(a, Next()); break;
                 case "--help": case "-h": o.Help = true; break;
                 default: throw new UsageException($"unknown option '{a}'");
             }
         }
         if (o.Races != null && !o.Autoplay) throw new UsageException("--races needs --autoplay");
+        if (o.Screenshot != null && o.Headless) throw new UsageException("--screenshot needs the window: it cannot be used with --headless");
         return o;
+    }
+
+    /// <summary>An optional sign and digits: what --set writes as an int, and so must fit one.</summary>
+    private static bool IsWholeNumber(string v)
+    {
+        int start = v.Length > 0 && (v[0] == '-' || v[0] == '+') ? 1 : 0;
+        if (start == v.Length) return false;
+        for (int i = start; i < v.Length; i++) if (!char.IsAsciiDigit(v[i])) return false;
+        return true;
     }
 
     private static long PositiveLong(string name, string v)

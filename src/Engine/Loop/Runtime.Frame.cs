@@ -9,11 +9,11 @@ public sealed partial class Runtime
     /// 1. posted callbacks, then input is polled;
     /// 2. a finished scene load is switched in;
     /// 3. fixed steps owed by the scaled time (at most 5, the rest dropped): fixed-step calls, then each scene system's step (physics and its trigger calls);
-    /// 4. first-frame calls, then the scene systems' before-frame work (UI layout and events), then per-frame calls;
+    /// 4. first-frame calls, then the scene systems' before-frame work (UI events), then per-frame calls;
     /// 5. timed routines and delayed calls that are due;
     /// 6. after-frame calls, then the scene systems' after-frame work;
     /// 7. the animation pass, then the inverse-kinematics pass;
-    /// 8. drawing;
+    /// 8. the scene systems' before-draw work (the UI's one layout of the frame), then drawing;
     /// 9. destroyed objects go, and a changed settings store is written.
     /// </summary>
     /// <param name="realDelta">Seconds of real time since the last frame (the headless host passes 1/60).</param>
@@ -41,6 +41,7 @@ public sealed partial class Runtime
 
         // 2. scene switch
         Scenes.Advance();
+        Stats?.SceneIs(Scene);
 
         // 3. fixed steps
         long tPhys = 0;
@@ -111,8 +112,12 @@ public sealed partial class Runtime
         for (int i = 0; i < animatorWalk.Count; i++) if (animatorWalk[i].IsRunning) animatorWalk[i].IkPass();
         animatorWalk.Clear();
 
+        // 8. before-draw work, then drawing
+        {
+            var systems = Scene.Systems;
+            for (int i = 0; i < systems.Count; i++) systems[i].BeforeDraw();
+        }
         long tDraw0 = Stats != null ? Stopwatch.GetTimestamp() : 0;
-        // 8. drawing
         Renderer?.Draw(this);
         long tDraw1 = Stats != null ? Stopwatch.GetTimestamp() : 0;
 
@@ -125,7 +130,7 @@ public sealed partial class Runtime
             long t1 = Stopwatch.GetTimestamp();
             long total = t1 - t0;
             long draw = tDraw1 - tDraw0;
-            Stats.Record(total - draw - tPhys, tPhys, draw, GC.GetAllocatedBytesForCurrentThread() - alloc0);
+            Stats.Record(t0, total - draw - tPhys, tPhys, draw, GC.GetAllocatedBytesForCurrentThread() - alloc0);
         }
     }
 

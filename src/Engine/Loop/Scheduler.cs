@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace TrailQuad.Engine;
 
@@ -16,7 +17,7 @@ public sealed class Scheduler
     {
         public Component Owner;
         public string Name;
-        public MethodInfo Method;
+        public Action<Component> Call;
         public double Due;
         public bool Dead;
     }
@@ -27,7 +28,8 @@ public sealed class Scheduler
         public double Due;
     }
 
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> methods = new();
+    // A delayed call by name is looked up once per component type and name, and called through a delegate after that.
+    private static readonly ConcurrentDictionary<(Type, string), Action<Component>?> methods = new();
 
     private readonly Runtime runtime;
     private readonly List<Routine> routines = new();
@@ -61,7 +63,7 @@ public sealed class Scheduler
             runtime.Log.Error($"{owner.GetType().Name} has no method named {name}; the delayed call is dropped.");
             return;
         }
-        calls.Add(new DelayedCall { Owner = owner, Name = name, Method = m, Due = runtime.Time.Now + Math.Max(0f, seconds) });
+        calls.Add(new DelayedCall { Owner = owner, Name = name, Call = m, Due = runtime.Time.Now + Math.Max(0f, seconds) });
     }
 
     internal void CancelCalls(Component owner, string? name)
@@ -87,16 +89,37 @@ public sealed class Scheduler
         CancelCalls(owner, null);
     }
 
-    private static MethodInfo? Resolve(Type t, string name) =>
+    private static Action<Component>? Resolve(Type t, string name) =>
         methods.GetOrAdd((t, name), static key =>
         {
             for (var type = key.Item1; type != null; type = type.BaseType)
             {
                 var m = type.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
-                if (m != null) return m;
+                if (m != null) return CallOf(m);
             }
             return null;
         });
+
+    /// <summary>A delegate that calls <paramref name="m"/> (no arguments; whatever it returns is dropped) on a component.</summary>
+    private static Action<Component> CallOf(MethodInfo m)
+    {
+        var bind = m.ReturnType == typeof(void)
+            ? typeof(Scheduler).GetMethod(nameof(Bind), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(m.DeclaringType!)
+            : typeof(Scheduler).GetMethod(nameof(BindDropping), BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(m.DeclaringType!, m.ReturnType);
+        return (Action<Component>)bind.Invoke(null, new object[] { m })!;
+    }
+
+    private static Action<Component> Bind<T>(MethodInfo m) where T : class
+    {
+        var call = m.CreateDelegate<Action<T>>();
+        return c => call(Unsafe.As<T>(c));
+    }
+
+    private static Action<Component> BindDropping<T, TResult>(MethodInfo m) where T : class
+    {
+        var call = m.CreateDelegate<Func<T, TResult>>();
+        return c => call(Unsafe.As<T>(c));
+    }
 
     /// <summary>Frame step 5: routines, then delayed calls, then delayed destruction, each only if due when the step began.</summary>
     internal void RunDue()
@@ -118,8 +141,8 @@ public sealed class Scheduler
             if (c.Dead || c.Due > now + Epsilon) continue;
             MarkDead(i);
             if (c.Owner.IsDestroyed) continue;
-            try { c.Method.Invoke(c.Owner, null); }
-            catch (TargetInvocationException e) { runtime.Fail(c.Owner, e.InnerException ?? e); }
+            try { c.Call(c.Owner); }
+            catch (Exception e) { runtime.Fail(c.Owner, e); }
         }
         calls.RemoveAll(static c => c.Dead);
 

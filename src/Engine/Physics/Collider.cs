@@ -33,8 +33,9 @@ public abstract class Collider : Behaviour
     }
 
     /// <summary>
-    /// For a trigger on a moving body: whether static colliders (the ground, walls) count as entering it. A volume
-    /// that looks only for other bodies (a vehicle's detector) turns this off, and the ground under it costs nothing.
+    /// For a trigger on a moving body: whether solid static colliders (the ground, walls) count as entering it. A
+    /// volume that looks only for other bodies (a vehicle's detector) turns this off, and the ground under it costs
+    /// nothing. Static triggers meet it either way: a finish line still sees a detector cross it.
     /// </summary>
     public bool DetectsStatic { get; set; } = true;
 

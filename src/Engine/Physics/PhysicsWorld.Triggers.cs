@@ -6,16 +6,19 @@ namespace TrailQuad.Engine;
 
 public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
 {
-    // Before any exact test: a trigger that does not look at static colliders never pairs with one.
+    // Before any exact test: a trigger that does not look at static colliders never pairs with a solid one (the
+    // ground, walls). Static triggers (a finish line, a gate) still meet it: that entry is theirs to report.
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
         var ca = ColliderOf(a);
-        if (ca != null && ca.IsTrigger && !ca.DetectsStatic && b.RigidBody?.MotionType == Jitter2.Dynamics.MotionType.Static) return false;
         var cb = ColliderOf(b);
-        if (cb != null && cb.IsTrigger && !cb.DetectsStatic && a.RigidBody?.MotionType == Jitter2.Dynamics.MotionType.Static) return false;
-        return true;
+        return !IgnoresStatic(ca, cb, b) && !IgnoresStatic(cb, ca, a);
     }
+
+    private static bool IgnoresStatic(Collider? trigger, Collider? other, RigidBodyShape otherShape) =>
+        trigger != null && trigger.IsTrigger && !trigger.DetectsStatic
+        && otherShape.RigidBody?.MotionType == Jitter2.Dynamics.MotionType.Static && !(other?.IsTrigger ?? false);
 
     // Trigger pairs are found in the narrow phase: the exact overlap test has run when the filter is called, and
     // answering false means no contact is ever made for the pair. Pairs are keyed by collider, so each collider of

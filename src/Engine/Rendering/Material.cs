@@ -3,7 +3,8 @@ namespace TrailQuad.Engine;
 /// <summary>The shaders the window host ships. A material names one of them.</summary>
 public enum ShaderKind
 {
-    /// <summary>"_MainTex" × "_Color" × vertex colour, "_DecalTex" blended over by "_DecalBlend", scene lights, ambient and fog.</summary>
+    /// <summary>"_MainTex" × "_Color" × vertex colour, "_DecalTex" blended over by "_DecalBlend" (with "_DecalMask" 1: most
+    /// on the low and rear parts of the mesh), scene lights, ambient and fog.</summary>
     Lit,
     /// <summary>"_MainTex" × "_Color" × vertex colour, no lighting, fogged.</summary>
     Unlit,

@@ -20,6 +20,16 @@ public sealed class Mesh
     public List<int> Indices { get; } = new();
     public int Version { get; private set; }
 
+    /// <summary>
+    /// A mesh rewritten in place while it is drawn (a pool of marks): the host keeps its vertex buffers writable and
+    /// sends only the vertices named by <see cref="MarkVerticesChanged"/>. Set before it is first drawn.
+    /// </summary>
+    public bool Dynamic { get; set; }
+
+    /// <summary>Vertices [first, end) rewritten since the host last took them; end 0: none.</summary>
+    public int ChangedFirst { get; private set; }
+    public int ChangedEnd { get; private set; }
+
     /// <summary>Whatever the window host keeps for this mesh; the engine never reads it.</summary>
     public object? HostData { get; set; }
 
@@ -42,6 +52,25 @@ public sealed class Mesh
         }
         Version++;
     }
+
+    /// <summary>
+    /// Call after rewriting the attributes of vertices [first, first + count) in place (counts and indices unchanged):
+    /// the bounds grow to take them in (they never shrink) and the host sends just those vertices, unless the whole
+    /// mesh is due again anyway (<see cref="MarkChanged"/>).
+    /// </summary>
+    public void MarkVerticesChanged(int first, int count)
+    {
+        if (count <= 0) return;
+        if (first < 0 || first + count > Positions.Count) throw new ArgumentOutOfRangeException(nameof(first));
+        var mn = BoundsMin; var mx = BoundsMax;
+        for (int i = first; i < first + count; i++) { mn = Vector3.Min(mn, Positions[i]); mx = Vector3.Max(mx, Positions[i]); }
+        BoundsMin = mn; BoundsMax = mx;
+        if (ChangedEnd == 0) { ChangedFirst = first; ChangedEnd = first + count; }
+        else { ChangedFirst = Math.Min(ChangedFirst, first); ChangedEnd = Math.Max(ChangedEnd, first + count); }
+    }
+
+    /// <summary>The host took the rewritten vertices.</summary>
+    public void ClearVerticesChanged() { ChangedFirst = 0; ChangedEnd = 0; }
 
     /// <summary>Adds a vertex with every attribute (missing ones get defaults) and returns its index.</summary>
     public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv, Color color)

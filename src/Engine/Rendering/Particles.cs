@@ -5,7 +5,8 @@ namespace TrailQuad.Engine;
 /// <summary>
 /// Emits camera-facing quads (dust, snow, confetti) from its object's position along its up axis (+Y), in a cone of
 /// <see cref="Spread"/> degrees. Particles live in world space: moving the emitter leaves a trail. They advance on
-/// scaled time in the per-frame step, so a paused game freezes them. Drawn with <see cref="Material"/>
+/// scaled time in the per-frame step, so a paused game freezes them; switched off they stop, and switched on again
+/// they start afresh. Drawn with <see cref="Material"/>
 /// (a <see cref="ShaderKind.Billboard"/> material: "_MainTex" × "_Color" × the particle colour; float "_Additive" 1
 /// adds light instead of blending). Never allocates after it is created.
 /// </summary>
@@ -77,6 +78,9 @@ public sealed class Particles : Behaviour
         // Our own generator, so particles never shift the game's random draws; seeded from the game's seed.
         rng = new Rng(Engine.Random.Seed * 31 + Object.Name.Length * 7919 + 17);
     }
+
+    /// <summary>Switched on again (its object shown again), it starts fresh: what it froze with when switched off is gone.</summary>
+    public override void OnSwitchOn() => Clear();
 
     public override void OnSwitchOff() => owed = 0;
 

@@ -10,13 +10,19 @@ public interface ISceneSystem
     void FixedStep(float dt) { }
 
     /// <summary>
-    /// Once per frame in step 4, after the first-frame calls and before the per-frame calls (the UI lays out and
-    /// delivers its pointer and key events here, so behaviours see this frame's clicks in their per-frame calls).
+    /// Once per frame in step 4, after the first-frame calls and before the per-frame calls (the UI delivers its pointer
+    /// and key events here, so behaviours see this frame's clicks in their per-frame calls).
     /// </summary>
     void BeforeFrame() { }
 
     /// <summary>Once per frame after the after-frame calls, before the animation pass.</summary>
     void AfterFrame() { }
+
+    /// <summary>
+    /// Once per frame after the animation and inverse-kinematics passes, just before drawing (headless too): the UI
+    /// lays out here, once, with every change the frame made.
+    /// </summary>
+    void BeforeDraw() { }
 
     /// <summary>The scene is being replaced; release what the system holds.</summary>
     void SceneEnded() { }

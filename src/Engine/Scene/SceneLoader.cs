@@ -19,6 +19,12 @@ public sealed class SceneLoader
     public void Register(string name, Func<Scene, IEnumerable<float>> buildInSteps) => builders[name] = buildInSteps;
 
     public bool IsRegistered(string name) => builders.ContainsKey(name);
+
+    /// <summary>
+    /// The scene that finished building and comes in at the next frame's step 2, else null: the window uploads
+    /// what it draws in this frame, while the loading panel still shows.
+    /// </summary>
+    public Scene? Built => queue.Count > 0 && queue.Peek().Built ? queue.Peek().Scene : null;
     public IEnumerable<string> Names => builders.Keys;
 
     /// <summary>Starts loading <paramref name="name"/> in the background. An unregistered name is logged and the current scene keeps running.</summary>

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
 
 namespace TrailQuad.Engine;
@@ -23,6 +22,10 @@ public sealed class SettingsStore : IDisposable
     private bool dirty;
     // Set by the writer thread when a write did not reach the disk; the next flush (or change) writes the store again.
     private volatile bool writeFailed;
+    // Set by the writer thread: the last write failed (with its error), until a later one succeeds.
+    private volatile bool saveFailing;
+    private volatile string? saveError;
+    private int framesToRetry;
 
     private SettingsStore(string? path, Log? log)
     {
@@ -76,11 +79,25 @@ public sealed class SettingsStore : IDisposable
     /// <summary>Changes not yet handed to the writer, or handed over and lost by a failed write.</summary>
     public bool HasUnsavedChanges => dirty || writeFailed;
 
-    /// <summary>Frame step 9: hands a changed store to the writer thread.</summary>
+    /// <summary>
+    /// True from a write that failed until one succeeds: what is in memory is not on the disk. Safe to read every
+    /// frame; the save notice shows it to the player.
+    /// </summary>
+    public bool SaveFailing => saveFailing;
+
+    /// <summary>Why the last write failed, in a few words for the player ("the disk is full"), while <see cref="SaveFailing"/>.</summary>
+    public string? SaveError => saveFailing ? saveError : null;
+
+    /// <summary>Frames between tries of a store whose write failed and that has not changed since (2 s in the window).</summary>
+    internal const int RetryFrames = 120;
+
+    /// <summary>Frame step 9: hands a changed store to the writer thread, and tries a failed write again now and then.</summary>
     internal void EndFrame()
     {
-        if (!dirty || writer == null) { dirty = false; return; }
-        Submit();
+        if (writer == null) { dirty = false; return; }
+        if (dirty) { Submit(); return; }
+        // A full disk may have room again, a folder made writable again: the player sees "saved" without playing on.
+        if (writeFailed && --framesToRetry <= 0) Submit();
     }
 
     /// <summary>Writes every change to the disk now and returns once it is there (or the write failed and was logged).</summary>
@@ -93,6 +110,7 @@ public sealed class SettingsStore : IDisposable
 
     private void Submit()
     {
+        framesToRetry = RetryFrames;
         dirty = false;
         writeFailed = false;
         writer!.Submit(Serialize());
@@ -108,7 +126,30 @@ public sealed class SettingsStore : IDisposable
     internal void ReportWriteError(Exception e)
     {
         writeFailed = true;
-        log?.Error($"Could not save settings to {path}: {e.Message}");
+        saveError = Explain(e);
+        // One line per failure streak: a retry every few seconds on a full disk would fill the log with the same line.
+        if (!saveFailing) log?.Error($"Could not save settings to {path}: {e.Message}");
+        saveFailing = true;
+    }
+
+    internal void ReportWriteDone()
+    {
+        if (!saveFailing) return;
+        saveFailing = false;
+        log?.Info($"Settings saved to {path} again.");
+    }
+
+    private const int ENOSPC = 28, EROFS = 30, EDQUOT = 122;
+
+    /// <summary>A failed write in the player's words.</summary>
+    internal static string Explain(Exception e)
+    {
+        int code = e.HResult & 0xFFFF;
+        if (e is IOException && code is ENOSPC or EDQUOT || e.Message.Contains("No space left", StringComparison.OrdinalIgnoreCase))
+            return "The disk is full.";
+        if (e is UnauthorizedAccessException || e is IOException && code == EROFS || e.Message.Contains("Read-only", StringComparison.OrdinalIgnoreCase))
+            return "The data folder cannot be written.";
+        return "The settings file cannot be written.";
     }
 
     // ----- file format -----
@@ -139,51 +180,65 @@ public sealed class SettingsStore : IDisposable
         return ms.ToArray();
     }
 
+    /// <summary>
+    /// settings.json is a few kilobytes; a file above this is not ours and is not read whole: the entries in its first
+    /// part are kept and the file is moved aside.
+    /// </summary>
+    internal const int MaxFileBytes = 1 << 20;
+
     private void Load()
     {
-        if (path == null || !File.Exists(path)) return;
+        if (path == null) return;
+        // A temporary file is only ever complete once renamed: one left by a run that stopped mid-write is a leftover.
+        try { File.Delete(path + ".tmp"); } catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+
+        byte[] bytes;
+        int length;
+        string? refused = null;
         try
         {
-            var bytes = File.ReadAllBytes(path);
-            using var doc = JsonDocument.Parse(bytes);
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
-            foreach (var section in root.EnumerateObject())
-            {
-                if (section.Value.ValueKind != JsonValueKind.Object) throw new FormatException($"\"{section.Name}\" is not an object");
-                foreach (var p in section.Value.EnumerateObject())
-                {
-                    switch (section.Name)
-                    {
-                        case "int": ints[p.Name] = p.Value.GetInt32(); break;
-                        case "float":
-                            floats[p.Name] = p.Value.ValueKind == JsonValueKind.String
-                                ? float.Parse(p.Value.GetString()!, CultureInfo.InvariantCulture)
-                                : float.Parse(p.Value.GetRawText(), CultureInfo.InvariantCulture);
-                            break;
-                        case "string": strings[p.Name] = p.Value.GetString() ?? ""; break;
-                        default: throw new FormatException($"unknown section \"{section.Name}\"");
-                    }
-                }
-            }
+            if (Directory.Exists(path)) { MoveAside("it is a folder, not a file", null); return; }
+            if (!File.Exists(path)) return;
+            (bytes, length, refused) = SettingsFileOpen.ReadCapped(path, MaxFileBytes);
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or OverflowException or IOException
-                                   or UnauthorizedAccessException or DecoderFallbackException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            ints.Clear(); floats.Clear(); strings.Clear();
-            string stamp = $"{path}.corrupt-{DateTime.Now:yyyyMMdd-HHmmss}";
-            string aside = stamp;
-            // Never over an earlier copy moved aside in the same second.
-            for (int n = 2; File.Exists(aside); n++) aside = $"{stamp}-{n}";
-            try
-            {
-                File.Move(path, aside, overwrite: false);
-                log?.Error($"Settings file {path} could not be read ({e.Message}); it was moved to {aside} and the game starts from defaults.");
-            }
-            catch (Exception moveError)
-            {
-                log?.Error($"Settings file {path} could not be read ({e.Message}) nor moved aside ({moveError.Message}); the game starts from defaults.");
-            }
+            // Not moved aside: an unreadable file may be whole, and the writer's rename replaces it at the first change.
+            log?.Error($"Settings file {path} could not be opened ({e.Message}); the game starts from defaults.");
+            return;
         }
+        if (refused != null && length == 0) { MoveAside(refused, null); return; }
+
+        var reader = SettingsFileReader.Read(bytes, length, ints, floats, strings);
+        if (refused == null && !reader.Damaged) return;
+
+        string why = refused ?? reader.Fault ?? $"{reader.Dropped.Count} of its entries could not be read";
+        MoveAside(why, reader);
+        // The kept entries are written back at the end of the first frame: settings.json is gone once moved aside.
+        if (reader.Kept > 0) dirty = true;
+    }
+
+    private void MoveAside(string why, SettingsFileReader? reader)
+    {
+        string stamp = $"{path}.corrupt-{DateTime.Now:yyyyMMdd-HHmmss}";
+        string aside = stamp;
+        // Never over an earlier copy moved aside in the same second.
+        for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{stamp}-{n}";
+        int kept = reader?.Kept ?? 0;
+        string outcome = kept > 0 ? $"the {kept} entries that could be read are kept" : "the game starts from defaults";
+        try
+        {
+            if (Directory.Exists(path)) Directory.Move(path!, aside);
+            else File.Move(path!, aside, overwrite: false);
+            log?.Error($"Settings file {path} could not be read ({why}); it was moved to {aside} and {outcome}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log?.Error($"Settings file {path} could not be read ({why}) nor moved aside ({e.Message}); {outcome}.");
+        }
+        if (reader == null || reader.Dropped.Count == 0) return;
+        const int Listed = 20;
+        for (int i = 0; i < reader.Dropped.Count && i < Listed; i++) log?.Error($"Settings entry dropped: {reader.Dropped[i]}");
+        if (reader.Dropped.Count > Listed) log?.Error($"Settings entries dropped: {reader.Dropped.Count - Listed} more.");
     }
 }

@@ -2,7 +2,8 @@ namespace TrailQuad.Engine;
 
 /// <summary>
 /// The settings store's writer thread. It keeps only the newest snapshot: a burst of changes costs one write.
-/// Each write is temporary file, flush to disk, rename over the old file.
+/// Each write is temporary file, flush to disk, rename over the old file, then flush the folder to disk (on Unix the
+/// rename lives in the folder: until the folder is flushed, a power cut can bring back the old file, or none).
 /// </summary>
 internal sealed class SettingsWriter : IDisposable
 {
@@ -44,8 +45,13 @@ internal sealed class SettingsWriter : IDisposable
                 if (pending == null) return;
                 data = pending; pending = null; writing = true;
             }
-            try { WriteAtomically(data); }
-            catch (Exception e) { owner.ReportWriteError(e); }
+            try { WriteAtomically(data); owner.ReportWriteDone(); }
+            catch (Exception e)
+            {
+                // A write that failed half-way (a full disk) must not leave an empty or partial temporary file behind.
+                try { File.Delete(path + ".tmp"); } catch (Exception) { }
+                owner.ReportWriteError(e);
+            }
             finally { lock (gate) { writing = false; Monitor.PulseAll(gate); } }
         }
     }
@@ -62,6 +68,7 @@ internal sealed class SettingsWriter : IDisposable
         }
         BeforeRename?.Invoke();
         File.Move(tmp, path, overwrite: true);
+        FolderSync.Flush(dir);
     }
 
     public void Dispose()

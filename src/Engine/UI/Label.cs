@@ -45,7 +45,7 @@ public sealed class Label : Behaviour
             value ??= "";
             numberShown = false;
             if (text != null ? string.Equals(value, text, StringComparison.Ordinal) : value.AsSpan().SequenceEqual(TextSpan)) return;
-            Store(value);
+            CopyIn(value);
             text = value;
         }
     }
@@ -58,11 +58,11 @@ public sealed class Label : Behaviour
     {
         numberShown = false;
         if (value.SequenceEqual(TextSpan)) return;
-        Store(value);
+        CopyIn(value);
         text = null;
     }
 
-    private void Store(ReadOnlySpan<char> value)
+    private void CopyIn(ReadOnlySpan<char> value)
     {
         if (value.Length > chars.Length) chars = new char[Math.Max(value.Length, chars.Length * 2)];
         value.CopyTo(chars);
@@ -117,8 +117,8 @@ public sealed class Label : Behaviour
     private UiRect? rect;
 
     /// <summary>
-    /// The laid-out text for the last layout pass. Brought up to date by the UI system before events and before
-    /// drawing; <see cref="Refresh"/> updates it now.
+    /// The laid-out text for the last layout pass. Brought up to date by the UI system once a frame, before drawing;
+    /// <see cref="Refresh"/> updates it now.
     /// </summary>
     public TextLayout Layout => layout;
 

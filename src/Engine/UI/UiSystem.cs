@@ -7,9 +7,11 @@ namespace TrailQuad.Engine;
 /// draw list of their elements in draw order (canvases by sort order, elements in hierarchy order), lays them out for
 /// the window size, and delivers pointer, key and gamepad events.
 /// <para>
-/// When: frame step 4, after the first-frame calls and before the per-frame calls (<see cref="BeforeFrame"/>), so a
-/// behaviour's per-frame call sees this frame's clicks and typing. The window host lays out again just before it
-/// draws (<see cref="Prepare"/>), so what is drawn includes the changes made later in the frame. All on the main thread.
+/// When: the UI is laid out once a frame, just before drawing (<see cref="BeforeDraw"/>, frame step 8), so what is
+/// drawn has every change the frame made. Events go out in frame step 4, after the first-frame calls and before the
+/// per-frame calls (<see cref="BeforeFrame"/>), so a behaviour's per-frame call sees this frame's clicks and typing;
+/// they are aimed at the layout that was drawn, laid out again first only when the draw list is out of date (a scene
+/// just loaded, elements made or switched on or off since, a new window size). All on the main thread.
 /// </para>
 /// </summary>
 public sealed partial class UiSystem : ISceneSystem
@@ -73,7 +75,7 @@ public sealed partial class UiSystem : ISceneSystem
         var rt = scene.Runtime;
         if (rt == null) return;
         float dt = rt.Time.UnscaledDelta;
-        Layout(rt.ScreenWidth, rt.ScreenHeight);
+        if (OutOfDate(rt.ScreenWidth, rt.ScreenHeight)) Layout(rt.ScreenWidth, rt.ScreenHeight);
         RoutePointers(rt.Input);
         RouteKeys(rt.Input, dt);
         if (editing != null && nodes.Count > 0) editing.UpdateCaret(nodes[0].Canvas.Scale, UiText.Measurer);
@@ -85,15 +87,28 @@ public sealed partial class UiSystem : ISceneSystem
         editing?.Tick(dt);
     }
 
+    /// <summary>The frame's layout: the draw list and every element's box and text layout, for the window's size.</summary>
+    public void BeforeDraw()
+    {
+        var rt = scene.Runtime;
+        if (rt != null) Layout(rt.ScreenWidth, rt.ScreenHeight);
+    }
+
     /// <summary>
-    /// Lays the UI out for a window of <paramref name="w"/> x <paramref name="h"/> pixels, bringing the draw list and
-    /// every label's text layout up to date. The window host calls it just before it draws the nodes.
+    /// The draw list for a window of <paramref name="w"/> x <paramref name="h"/> pixels: as laid out before drawing,
+    /// or laid out again now if the size or the elements differ from that layout's.
     /// </summary>
     public IReadOnlyList<UiNode> Prepare(int w, int h)
     {
-        Layout(w, h);
+        if (OutOfDate(w, h)) Layout(w, h);
         return nodes;
     }
+
+    /// <summary>How many times the UI has been laid out (benchmarks and tests).</summary>
+    public long LayoutCount { get; private set; }
+
+    private bool OutOfDate(int w, int h) =>
+        listDirty || builtVersion != scene.StructureVersion || Math.Max(1, w) != width || Math.Max(1, h) != height;
 
     public void SceneEnded()
     {
@@ -112,6 +127,7 @@ public sealed partial class UiSystem : ISceneSystem
 
     private void Layout(int w, int h)
     {
+        LayoutCount++;
         width = Math.Max(1, w);
         height = Math.Max(1, h);
         if (listDirty || builtVersion != scene.StructureVersion) Rebuild();

@@ -1,16 +1,18 @@
 using System.Globalization;
 using System.Numerics;
 using TrailQuad.Engine;
+using TrailQuad.Vehicles;
 
 namespace TrailQuad.Game;
 
 /// <summary>
 /// A bot that plays the game through its own controls and buttons, never by calling game methods: in a race it
 /// holds the on-screen gas and steers with the left and right controls toward a point ahead on the opponent's
-/// route; in the training run it uses each prompt's control; on a results screen it presses Retry. It lives on an
-/// object that survives scene changes and counts the ordinary races it finished.
+/// route; in the training run it uses each prompt's control; on a results screen it presses Home and goes through the
+/// garage to the next race (Autoplay.Garage.cs). It lives on an object that survives scene changes and counts the
+/// ordinary races it finished.
 /// </summary>
-public sealed class Autoplay : Behaviour
+public sealed partial class Autoplay : Behaviour
 {
     private const int GasFinger = BotFingers.FirstId + 1, BrakeFinger = BotFingers.FirstId + 2,
         LeftFinger = BotFingers.FirstId + 3, RightFinger = BotFingers.FirstId + 4, ClickFinger = BotFingers.FirstId + 10;
@@ -59,6 +61,8 @@ public sealed class Autoplay : Behaviour
 
     public override void OnFrame()
     {
+        var garage = UIController_ATV.uatv;
+        if (garage != null && !garage.IsDestroyed) { Garage(garage); return; }
         var gc = GameController.gc;
         if (gc == null || gc.IsDestroyed) { fingers.LiftAll(); return; }
         if (gc != seenController)
@@ -101,13 +105,13 @@ public sealed class Autoplay : Behaviour
             }
             resultSeen = resultCounted ? resultSeen + Time.UnscaledDelta : 0f;
             if (racesWanted is int wanted && RacesFinished >= wanted) return;
-            PressAfter(won ? gc.LevelCompleteUI! : gc.LevelFailedUI!, RaceNames.Retry, 2.5f);
+            PressAfter(won ? gc.LevelCompleteUI! : gc.LevelFailedUI!, RaceNames.Home, 2.5f);
             return;
         }
         if (Visible(gc.TrainingCompleteUI))
         {
             ReleaseDriving();
-            PressAfter(gc.TrainingCompleteUI!, RaceNames.Retry, 1.5f);
+            PressAfter(gc.TrainingCompleteUI!, RaceNames.Home, 1.5f);
             return;
         }
         if (gc.IsPaused) { ReleaseDriving(); return; }
@@ -184,6 +188,14 @@ public sealed class Autoplay : Behaviour
             float now = MathF.Sqrt(corner * corner + 2f * braking * MathF.Max(0f, d - 3f));
             if (now < target) target = now;
         }
+        target = MathF.Min(target, AiDriver.BumpSpeed(route, progress, speed, braking));
+        // Never ride into the opponent: close behind it, hold a little under its pace.
+        if (gc.AICarcontroller is { } rival && rival.Object.ActiveInScene)
+        {
+            var gap = rival.Transform.Position - pos;
+            float ahead = Vector3.Dot(gap, car.Transform.Forward), aside = Vector3.Dot(gap, car.Transform.Right);
+            if (ahead > -0.5f && ahead < 8f && MathF.Abs(aside) < 2f) target = MathF.Min(target, MathF.Max(0f, rival.ForwardSpeed - 1.5f));
+        }
         bool tooFast = speed > target + 1.5f;
         HoldOrLift(GasFinger, controls, RaceNames.Gas, speed < target);
         HoldOrLift(BrakeFinger, controls, RaceNames.Brake, tooFast && speed > 6f);
@@ -191,6 +203,8 @@ public sealed class Autoplay : Behaviour
         // Proportional steering through two on/off controls. A held control ramps the steering up and a lifted one
         // drops it at once, so the bot holds until the ramp reaches twice the steering it wants and lifts for a
         // frame: the sawtooth averages to what it wants, and the vehicle's own steering smooths it.
+        // The bars let go in the air, so it lands straight.
+        if (car.Physics is { GroundedWheels: 0 }) steer = 0f;
         float want = MathF.Abs(steer);
         int side = MathF.Sign(steer);
         bool press = want > 0.06f;

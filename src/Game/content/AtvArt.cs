@@ -1,5 +1,6 @@
 using System.Numerics;
 using TrailQuad.Engine;
+using TrailQuad.Vehicles;
 using static TrailQuad.Game.ArtMath;
 
 namespace TrailQuad.Game;
@@ -16,20 +17,28 @@ public static class AtvArt
     public static readonly string[] WheelNames = { "WheelFL", "WheelFR", "WheelRL", "WheelRR" };
 
     /// <summary>A player ATV of index 0..10, in its stored paint material, ridden by rider <paramref name="riderIndex"/> (none when negative).</summary>
-    public static SceneObject Build(Scene scene, int atvIndex, int riderIndex = 0, SceneObject? parent = null, string? name = null)
+    public static SceneObject Build(Scene scene, int atvIndex, int riderIndex = 0, SceneObject? parent = null, string? name = null) =>
+        BuildLook(scene, atvIndex, riderIndex, parent, name).Art;
+
+    /// <summary>Opponent body <paramref name="bodyIndex"/> (0..8), ridden by rider <paramref name="riderIndex"/> (none when negative).</summary>
+    public static SceneObject BuildOpponent(Scene scene, int bodyIndex, int riderIndex = 0, SceneObject? parent = null, string? name = null) =>
+        BuildOpponentLook(scene, bodyIndex, riderIndex, parent, name).Art;
+
+    /// <summary>A player ATV as <see cref="Build"/> makes it, with its wheels and handlebar, for the vehicle builder to wear.</summary>
+    public static AtvLook BuildLook(Scene scene, int atvIndex, int riderIndex = 0, SceneObject? parent = null, string? name = null)
     {
         var art = GameArt.Shared;
         return Assemble(scene, name ?? "ATV" + atvIndex, art.AtvMeshes(atvIndex), art.AtvBodyMaterial(atvIndex), art.AtvTyreMaterial(atvIndex), riderIndex, parent);
     }
 
-    /// <summary>Opponent body <paramref name="bodyIndex"/> (0..8), ridden by rider <paramref name="riderIndex"/> (none when negative).</summary>
-    public static SceneObject BuildOpponent(Scene scene, int bodyIndex, int riderIndex = 0, SceneObject? parent = null, string? name = null)
+    /// <summary>An opponent body as <see cref="BuildOpponent"/> makes it, with its wheels and handlebar.</summary>
+    public static AtvLook BuildOpponentLook(Scene scene, int bodyIndex, int riderIndex = 0, SceneObject? parent = null, string? name = null)
     {
         var art = GameArt.Shared;
         return Assemble(scene, name ?? "OpponentATV" + bodyIndex, art.OpponentMeshes(bodyIndex), art.OpponentBodyMaterial(bodyIndex), art.OpponentTyreMaterial, riderIndex, parent);
     }
 
-    private static SceneObject Assemble(Scene scene, string name, AtvMeshes m, Material body, Material tyre, int riderIndex, SceneObject? parent)
+    private static AtvLook Assemble(Scene scene, string name, AtvMeshes m, Material body, Material tyre, int riderIndex, SceneObject? parent)
     {
         var art = GameArt.Shared;
         var root = scene.Create(name, parent);
@@ -37,9 +46,11 @@ public static class AtvArt
         Renderer(bodyObj, m.Body, body);
         var frame = scene.Create("Frame", bodyObj);
         Renderer(frame, m.Frame, art.TrimMaterial);
+        var wheels = new Transform[4];
         for (int i = 0; i < 4; i++)
         {
             var w = scene.Create(WheelNames[i], root);
+            wheels[i] = w.Transform;
             w.Transform.LocalPosition = m.WheelCentres[i];
             // Right wheels are the left wheel turned about; the rim dish then faces out on both sides.
             if (i % 2 == 1) w.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
@@ -55,7 +66,7 @@ public static class AtvArt
         scene.Create("RightFootrest", root).Transform.LocalPosition = m.Footrests[1];
         if (riderIndex >= 0)
             RiderArt.Build(scene, root, riderIndex, m.Seat, m.HandlebarPivot + m.Grips[0], m.HandlebarPivot + m.Grips[1], m.Footrests[0], m.Footrests[1]);
-        return root;
+        return new AtvLook(root, wheels, bar.Transform);
     }
 
     private static void Renderer(SceneObject o, Mesh mesh, Material mat)

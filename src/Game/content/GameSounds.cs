@@ -22,6 +22,7 @@ public sealed class GameSounds
         Lose = ToClip("Lose", MakeLose());
         RollTick = ToClip("RollTick", MakeTick());
         UiClick = ToClip("UiClick", MakeClick());
+        UiSwoosh = ToClip("UiSwoosh", MakeSwoosh());
         EngineLoop = ToClip("EngineLoop", MakeEngine());
     }
 
@@ -35,10 +36,12 @@ public sealed class GameSounds
     public AudioClip Lose { get; }
     public AudioClip RollTick { get; }
     public AudioClip UiClick { get; }
+    /// <summary>A click with a short airy sweep: a button that moves to another screen.</summary>
+    public AudioClip UiSwoosh { get; }
     /// <summary>One second of idle engine at 40 firing pulses a second; loops without a click.</summary>
     public AudioClip EngineLoop { get; }
 
-    public IEnumerable<AudioClip> All => new[] { Countdown3, Countdown2, Countdown1, Go, CrateBreak, Explosion, Win, Lose, RollTick, UiClick, EngineLoop };
+    public IEnumerable<AudioClip> All => new[] { Countdown3, Countdown2, Countdown1, Go, CrateBreak, Explosion, Win, Lose, RollTick, UiClick, UiSwoosh, EngineLoop };
 
     private static float[] Beep(float hz)
     {
@@ -121,6 +124,13 @@ public sealed class GameSounds
     {
         var s = Mix(Decay(Tone(Waveform.Triangle, 1100f, 0.07f, 1f, 700f), 0.015f), Decay(BandPass(Noise(0.03f, 51), 4000f, 2f), 0.005f, 0.0005f));
         return Normalize(Fade(s, 0.0005f, 0.01f), 0.6f);
+    }
+
+    private static float[] MakeSwoosh()
+    {
+        var air = Decay(BandPass(Noise(0.22f, 77), 2200f, 1.4f), 0.09f);
+        var s = Mix(Decay(Tone(Waveform.Triangle, 900f, 0.06f, 0.8f, 600f), 0.015f), Fade(air, 0.05f, 0.1f));
+        return Normalize(Fade(s, 0.0005f, 0.03f), 0.55f);
     }
 
     private static float[] MakeEngine()

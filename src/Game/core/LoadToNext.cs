@@ -9,7 +9,7 @@ namespace TrailQuad.Game;
 /// </summary>
 public sealed class LoadToNext : Behaviour
 {
-    public string sceneToLoad = "MainMenu";
+    public string sceneToLoad = MenuNames.Scene;
 
     public override void OnFirstFrame()
     {
@@ -22,7 +22,7 @@ public sealed class LoadToNext : Behaviour
     private IEnumerator LoadSceneAsync()
     {
         yield return Wait.Seconds(2f);
-        if (Store.GetInt(StoredKeys.Training) == 0) sceneToLoad = "GamePlay";
+        if (Store.GetInt(StoredKeys.Training) == 0) sceneToLoad = RaceNames.Scene;
         var operation = Engine.Scenes.LoadAsync(sceneToLoad);
         while (!operation.IsDone)
         {

@@ -5,7 +5,8 @@ namespace TrailQuad.Game;
 /// <summary>
 /// The readers of the store index arrays with stored values unchecked, trusting the writers to keep them in range.
 /// A damaged or hand-edited settings.json must not crash the game at every start, so once per run, before any scene
-/// reads them, out-of-range values go back to their defaults with an error line naming the key and the value.
+/// reads them, out-of-range values go back in range with an error line naming the key and the value: indices to 0,
+/// counts to the nearer end of their range, flags to 1.
 /// </summary>
 public static class StoredRangeCheck
 {
@@ -22,6 +23,16 @@ public static class StoredRangeCheck
             store.SetInt(key, 0);
             fixes++;
         }
+        void Within(string key, int low, int high)
+        {
+            int v = store.GetInt(key);
+            if (v >= low && v <= high) return;
+            // Held to the nearer end: a level count above the last level keeps every level open.
+            int kept = Math.Clamp(v, low, high);
+            log.Error($"Stored value {key} = {v} is out of range {low} to {high}; it was put back to {kept}.");
+            store.SetInt(key, kept);
+            fixes++;
+        }
         void AtLeastZero(string key)
         {
             int v = store.GetInt(key);
@@ -31,12 +42,24 @@ public static class StoredRangeCheck
             fixes++;
         }
 
+        void Flag(string key)
+        {
+            int v = store.GetInt(key);
+            if (v is 0 or 1) return;
+            log.Error($"Stored value {key} = {v} is neither 0 nor 1; it was put back to 1.");
+            store.SetInt(key, 1);
+            fixes++;
+        }
+
         Index(StoredKeys.SelectedATV, limits.AtvCount);
         Index(StoredKeys.SelectedLevel, limits.LevelCount);
         Index(StoredKeys.SelectedCharacter, limits.RiderCount);
         Index(StoredKeys.SelectedProfilepic, limits.ProfilePicCount);
         Index(StoredKeys.RandomAiProfile, StoredKeys.OpponentProfileCount);
-        Index(StoredKeys.HighestLevel, StoredKeys.MaxHighestLevel + 1);
+        Within(StoredKeys.HighestLevel, 0, StoredKeys.MaxHighestLevel);
+        // Only the end of the training run writes it, and writes 1: any other non-zero value means the run was done
+        // (and 2 would start a training run that never ends).
+        Flag(StoredKeys.Training);
         AtLeastZero(StoredKeys.FuelCount);
         AtLeastZero(StoredKeys.TotalCoins);
         return fixes;

@@ -9,11 +9,23 @@ public sealed partial class GameController
     public SceneObject? Musicon, Musicoff;
     public SceneObject? soundon, soundoff;
 
+    /// <summary>The choice each screen opens with focused, so Enter or a gamepad's A takes it at once.</summary>
+    public Button? PauseMenuFirst, LevelCompleteFirst, LevelFailedFirst, TrainingCompleteFirst;
+
     public void PauseMenuEnable()
     {
         DisplaySoundOptions();
         Show(PauseMenuUI);
+        FocusOn(PauseMenuFirst);
         Time.Scale = 0f;
+    }
+
+    /// <summary>Focuses a screen's main choice; the focus shows at once when the keys or a gamepad are in use.</summary>
+    private void FocusOn(Button? choice)
+    {
+        if (choice == null) return;
+        bool keys = Input.AnyKeyDown || Input.PadConnected;
+        UiSystem.Of(Scene).FocusOn(choice, show: keys);
     }
 
     public void PauseMenuDisable()
@@ -39,7 +51,7 @@ public sealed partial class GameController
     {
         Time.Scale = 1f;
         PauseMenuDisable();
-        sceneToLoad = "GamePlay";
+        sceneToLoad = RaceNames.Scene;
         Show(Loading);
         StartRoutine(LoadSceneAsync());
     }
@@ -76,4 +88,12 @@ public sealed partial class GameController
 
     /// <summary>True while the pause menu holds the game.</summary>
     public bool IsPaused => PauseMenuUI != null && PauseMenuUI.ActiveInScene;
+
+    /// <summary>
+    /// False while a screen that ends the run is up (the results, the end of training) or the next scene loads: Esc
+    /// and Start do not open the pause menu over them.
+    /// </summary>
+    public bool CanPause => !Shown(LevelCompleteUI) && !Shown(LevelFailedUI) && !Shown(TrainingCompleteUI) && !Shown(Loading);
+
+    private static bool Shown(SceneObject? o) => o != null && o.ActiveInScene;
 }

@@ -38,13 +38,16 @@ public sealed partial class GameController
         carcontroller!.Enabled = false;
         AICarcontroller!.Enabled = false;
         if (sbe != null) sbe.Enabled = true;
-        if (youwinText != null) youwinText.Active = false;
-        if (LevelCompleteUI != null) LevelCompleteUI.Active = true;
-        if (LevelFailedUI != null) LevelFailedUI.Active = false;
-        Store.SetInt(StoredKeys.TotalCoins, Store.GetInt(StoredKeys.TotalCoins) + 1100);
+        BenchSections.Enter(Engine, BenchSections.Results);
+        // Paid before the screen shows, so its coin total has the reward from its first frame on.
+        Coins.Add(Store, 1100);
         int highest = Store.GetInt(StoredKeys.HighestLevel);
         if (Store.GetInt(StoredKeys.SelectedLevel) == highest && highest < StoredKeys.MaxHighestLevel)
             Store.SetInt(StoredKeys.HighestLevel, highest + 1);
+        if (youwinText != null) youwinText.Active = false;
+        if (LevelCompleteUI != null) LevelCompleteUI.Active = true;
+        if (LevelFailedUI != null) LevelFailedUI.Active = false;
+        FocusOn(LevelCompleteFirst);
         carcontroller.Object.Root.Active = false;
         AICarcontroller.Object.Root.Active = false;
         CallLater("ShowAD", 0.5f);
@@ -56,9 +59,11 @@ public sealed partial class GameController
         carcontroller!.Enabled = false;
         AICarcontroller!.Enabled = false;
         if (sbe != null) sbe.Enabled = true;
+        BenchSections.Enter(Engine, BenchSections.Results);
         if (YouLoseText != null) YouLoseText.Active = false;
         if (LevelCompleteUI != null) LevelCompleteUI.Active = false;
         if (LevelFailedUI != null) LevelFailedUI.Active = true;
+        FocusOn(LevelFailedFirst);
         carcontroller.Object.Root.Active = false;
         AICarcontroller.Object.Root.Active = false;
         CallLater("ShowAD", 0.5f);
@@ -73,8 +78,7 @@ public sealed partial class GameController
 
     public void GotoMainMenu()
     {
-        // Until this build has the garage menu, "home" is the title, which routes on to the next race.
-        sceneToLoad = Engine.Scenes.IsRegistered("MainMenu") ? "MainMenu" : TrailQuadGame.StartupScene;
+        sceneToLoad = MenuNames.Scene;
         if (Loading != null) Loading.Active = true;
         StartRoutine(LoadSceneAsync());
     }

@@ -31,7 +31,7 @@ public sealed partial class GameController : Behaviour
     public Texture[] DecalTextures = Array.Empty<Texture>();
     public int[] Carspeeds = Array.Empty<int>();
     public Label? Carspeeddisplay, CarspeeddisplayLC, CarspeeddisplayLF;
-    public string sceneToLoad = "MainMenu";
+    public string sceneToLoad = MenuNames.Scene;
     private float elapsedTime;
     public Label[] timerTexts = Array.Empty<Label>();
     private bool isRunning;
@@ -82,6 +82,7 @@ public sealed partial class GameController : Behaviour
         else
         {
             SelectedLevel();
+            BenchSections.Enter(Engine, BenchSections.Training);
         }
         int speed = Carspeeds[Store.GetInt(StoredKeys.SelectedATV)];
         SetText(Carspeeddisplay, "SPEED :" + speed);

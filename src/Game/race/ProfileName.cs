@@ -2,14 +2,24 @@ using TrailQuad.Engine;
 
 namespace TrailQuad.Game;
 
-/// <summary>Shows the player's name on the label of its own object, refreshed every frame.</summary>
+/// <summary>
+/// Shows the player's name on the label of its own object: when switched on (so a screen shown by a delayed call has
+/// the name on its first frame) and after every frame, in case the name was changed meanwhile.
+/// </summary>
 public sealed class ProfileName : Behaviour
 {
     private Label? label;
 
-    public override void OnFirstFrame() => label = Object.Find<Label>();
+    public override void OnSwitchOn()
+    {
+        label ??= Object.Find<Label>();
+        Refresh();
+    }
 
-    public override void OnFrame()
+    public override void OnAfterFrame() => Refresh();
+
+    // The store hands back the string it holds, and the label compares before it changes anything: nothing is made.
+    private void Refresh()
     {
         if (label != null) label.Text = Store.GetString(StoredKeys.ProfileName);
     }

@@ -5,7 +5,9 @@ namespace TrailQuad.Game;
 
 /// <summary>
 /// The race camera: chases the player's active ATV and stands aside (draws nothing) while one of the countdown
-/// cameras is on, so each frame shows one picture only.
+/// cameras is on, so each frame shows one picture only. The countdown switches its cameras in a timed routine, after
+/// the per-frame calls, so this camera follows them after the frame: on the frame of "3" and the frame of "GO!" alike,
+/// exactly one camera draws.
 /// </summary>
 public sealed class RaceCamera : Behaviour
 {
@@ -22,7 +24,12 @@ public sealed class RaceCamera : Behaviour
             Chase.Target = target;
             Chase.Snap();
         }
-        if (View == null) return;
+    }
+
+    public override void OnAfterFrame()
+    {
+        var gc = GameController.gc;
+        if (gc == null || View == null) return;
         bool countdown = gc.ActiveCountdownCamera != null;
         if (View.Enabled == countdown) View.Enabled = !countdown;
     }

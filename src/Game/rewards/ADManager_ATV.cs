@@ -67,6 +67,8 @@ public sealed class ADManager_ATV : Behaviour
         instance = null;
         from = null;
         fromgameplay = false;
+        UIController_ATV.uatv = null;
+        MenuSoundManager.Instance = null;
     }
 
     public override void OnCreate()
@@ -247,18 +249,28 @@ public sealed class ADManager_ATV : Behaviour
 
     /// <summary>
     /// Pays what the request tag asks for. The advert's own reward type and amount play no part. Tags are compared
-    /// exactly, in this order; a tag that matches none pays nothing. The garage's payouts ("atvselection", "atvcolor",
-    /// "atvupgrade", "characterselection", "fuelupgrade", in that order) join this chain as branches calling the garage
-    /// controller's payout for each.
+    /// exactly, in this order; a tag that matches none pays nothing. The garage's payouts act on what the garage shows
+    /// when the reward arrives; with no garage on show (a reward arriving after its scene went) they are logged and
+    /// skipped. The paint, upgrade and rider payouts ("atvcolor", "atvupgrade", "characterselection") join this chain
+    /// with their screens.
     /// </summary>
     private void DispatchReward()
     {
         if (from == "freecoins")
         {
-            // The balance has no cap of its own, but a 32-bit total must not wrap round to a debt.
-            int coins = Store.GetInt(StoredKeys.TotalCoins);
-            Store.SetInt(StoredKeys.TotalCoins, coins > int.MaxValue - 100 ? int.MaxValue : coins + 100);
+            Coins.Add(Store, 100);
+            Log.Info("Free coins paid: 100.");
+            return;
         }
+        if (from != "atvselection" && from != "fuelupgrade") return;
+        var garage = UIController_ATV.uatv;
+        if (garage == null || garage.IsDestroyed)
+        {
+            Log.Error("A reward for '" + from + "' arrived with no garage on show; it was not paid.");
+            return;
+        }
+        if (from == "atvselection") garage.WatchedVideo_ATV();
+        else garage.WatchedVideo_Fuel();
     }
 
     /// <summary>After a rewarded advert: one frame later, the art nothing uses any more goes, then a full collection.</summary>

@@ -15,7 +15,7 @@ internal sealed record RaceContent(SceneObject ControlsObject, IReadOnlyList<Spr
 /// </summary>
 public static class GamePlaySceneBuilder
 {
-    public const string Name = "GamePlay";
+    public const string Name = RaceNames.Scene;
 
     /// <summary>Route data of every level, made once per run (light: centre lines, grid, finish).</summary>
     private static readonly Lazy<LevelData[]> levels = new(LevelGenerator.GenerateAll);
@@ -91,7 +91,8 @@ public static class GamePlaySceneBuilder
         raceCam.Chase = chase; raceCam.View = cam;
         gc.sbe = camObject.Add<SimpleBlurEffect>();
         var blur = new Material("Results Blur", ShaderKind.Blur);
-        blur.SetFloat("_BlurSize", 2.5f);
+        // in texels of the quarter-size picture the effect blurs: about as soft as 2.5 texels at full size were
+        blur.SetFloat("_BlurSize", 0.7f);
         gc.sbe.blurMaterial = blur;
         gc.sbe.Enabled = false;   // the results screens switch it on
         for (int i = 0; i < 3; i++)
@@ -111,8 +112,12 @@ public static class GamePlaySceneBuilder
         gc.PlayerCars = new VehicleController[AtvCatalogue.Count];
         for (int i = 0; i < AtvCatalogue.Count; i++)
         {
-            var root = Vehicle(scene, "ATV" + i, null, AtvArt.Build(scene, i, rider), sounds.EngineLoop, out var vc);
-            root.Tag = "Player";
+            // The rider rig turns the handlebar about its steering column: the look leaves it alone.
+            var look = AtvArt.BuildLook(scene, i, rider) with { Handlebar = null };
+            var atv = Vehicle(scene, "ATV" + i, look, sounds.EngineLoop);
+            atv.Root.Tag = "Player";
+            var vc = atv.Controller;
+            RiderRig.RigPlayer(scene, atv.Root, look.Art, vc, gc.Cams, art.AtvBodyMaterial(i), art.AtvTyreMaterial(i));
             vc.TopSpeed = AtvCatalogue.TopSpeeds[i];
             gc.PlayerCars[i] = vc;
             if (i % 4 == 3) yield return 0.05f + 0.3f * i / AtvCatalogue.Count;
@@ -121,17 +126,30 @@ public static class GamePlaySceneBuilder
         gc.playercarNames = (string[])AtvCatalogue.Names.Clone();
         gc.Profilepics = art.ProfilePics;
         gc.DecalTextures = art.DecalTextures;
+        // shown or swapped in during play: the window uploads them while the race loads
+        var preload = ScenePreload.Of(scene);
+        preload.AddPictures(art.ProfilePics);
+        preload.AddPictures(art.OpponentPhotos);
+        preload.SurfaceTextures.AddRange(art.DecalTextures);
 
         // The opponent: one vehicle, nine bodies, and the pace of the stored level.
         int level = StoredLevel(store);
+        // Each body is a look of the one vehicle, worn while it is the active one.
         var bodies = new SceneObject[AtvDesign.OpponentBodyCount];
-        var aiRoot = Vehicle(scene, "AICar", null, null, sounds.EngineLoop, out var ai);
-        aiRoot.Tag = "AI";
-        for (int b = 0; b < bodies.Length; b++)
+        AtvLook Body(int b) => AtvArt.BuildOpponentLook(scene, b, (b * 5 + 3) % RiderArt.OutfitCount) with { Handlebar = null };
+        var first = Body(0);
+        bodies[0] = first.Art;
+        var opponent = Vehicle(scene, "AICar", first, sounds.EngineLoop);
+        for (int b = 1; b < bodies.Length; b++)
         {
-            bodies[b] = AtvArt.BuildOpponent(scene, b, (b * 5 + 3) % RiderArt.OutfitCount);
-            Rig(scene, aiRoot, ai, bodies[b]);
+            var look = Body(b);
+            bodies[b] = look.Art;
+            AtvBuilder.Dress(opponent, look);
         }
+        var aiRoot = opponent.Root;
+        var ai = opponent.Controller;
+        foreach (var body in bodies) RiderRig.RigOpponent(scene, body, ai);
+        aiRoot.Tag = "AI";
         aiRoot.Add<AIVehicleSelection>().AIvehicles = bodies;
         var driver = aiRoot.Add<AiDriver>();
         OpponentPace(level, ai, driver);
@@ -156,12 +174,15 @@ public static class GamePlaySceneBuilder
         {
             var data = Level(i);
             var shell = scene.Create("Level" + i, levelsRoot);
-            shell.Active = false;
+            // the stored level starts shown, so the window merges and uploads its scenery while the scene loads
+            // (the race controller shows it again at its first frame, as it does any level)
+            shell.Active = i == level;
             var content = shell.Add<LevelContent>();
             content.Data = data; content.Sun = sun;
             gc.Levels.Add(shell);
             var route = scene.Create("Route" + i, routesRoot).Add<WaypointRoute>();
             route.SetPoints(data.Route);
+            route.SetSpeedLimits(data.RouteSpeedLimits);
             gc.aiwaypointholders[i] = route;
             if (i == level) stored = content;
         }
@@ -171,8 +192,7 @@ public static class GamePlaySceneBuilder
 
         // Screens.
         var controls = scene.Create("PlayerControls");
-        var ui = new RaceUiBuilder(scene, gc, UiLook.Shared);
-        ui.Build(new RaceContent(controls, art.AtvIcons, art.OpponentIcons));
+        RaceScreens.Build(UiKit.For(scene), gc, new RaceContent(controls, art.AtvIcons, art.OpponentIcons));
         if (gc.GamePlayUI != null) TrailNoticeBuilder.Build(scene, gc.GamePlayUI, UiLook.Shared);
         BuildNameTags(scene, gc);
         yield return 1f;
@@ -220,71 +240,13 @@ public static class GamePlaySceneBuilder
         gc.aiplayername = Tag("Opponent Tag", gc.AICarcontroller!.Transform, new Color(1f, 0.35f, 0.3f));
     }
 
-    /// <summary>
-    /// A drivable ATV: the physics vehicle with its wheels moved under the art's wheels, the physics package's own
-    /// placeholder meshes hidden, the art rigged to the wheels and handlebar, and an engine sound.
-    /// </summary>
-    private static SceneObject Vehicle(Scene scene, string name, SceneObject? parent, SceneObject? art, AudioClip engine, out VehicleController vc)
+    /// <summary>A drivable ATV wearing <paramref name="look"/>, with an engine sound.</summary>
+    private static AtvParts Vehicle(Scene scene, string name, AtvLook look, AudioClip engine)
     {
-        var root = AtvBuilder.Build(scene, name, Vector3.Zero, Quaternion.Identity, null, parent);
-        vc = root.Find<VehicleController>()!;
-        vc.EngineSound = root.Add<AudioSource>();
-        vc.EngineClip = engine;
-        foreach (var r in PlaceholderRenderers(root)) r.Enabled = false;
-        if (art != null) Rig(scene, root, vc, art);
-        return root;
-    }
-
-    private static List<MeshRenderer> PlaceholderRenderers(SceneObject root)
-    {
-        var list = new List<MeshRenderer>();
-        void Take(SceneObject? o) { var r = o?.Find<MeshRenderer>(); if (r != null) list.Add(r); }
-        var body = root.FindChild("Body");
-        Take(body); Take(body?.FindChild("Seat")); Take(body?.FindChild("Handlebar"));
-        foreach (var w in WheelObjects(root)) Take(w.FindChild("Visual"));
-        return list;
-    }
-
-    private static readonly string[] PhysicsWheelNames = { "Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR" };
-
-    private static IEnumerable<SceneObject> WheelObjects(SceneObject root)
-    {
-        foreach (var n in PhysicsWheelNames) if (root.FindChild(n) is SceneObject w) yield return w;
-    }
-
-    /// <summary>
-    /// Hangs <paramref name="art"/> under the vehicle so its wheels sit on the ground where the physics wheels touch
-    /// it, and moves the physics wheels to the art's wheel positions.
-    /// </summary>
-    private static void Rig(Scene scene, SceneObject root, VehicleController vc, SceneObject art)
-    {
-        art.Transform.SetParent(root.Transform, false);
-        // Art stands on y = 0; the vehicle root rests RestHeight above the ground.
-        art.Transform.LocalPosition = new Vector3(0f, -AtvBuilder.RestHeight, 0f);
-        var physics = new List<Transform>(4);
-        var artWheels = new List<Transform>(4);
-        var rest = new List<float>(4);
-        for (int i = 0; i < 4; i++)
-        {
-            var pw = root.FindChild(PhysicsWheelNames[i]);
-            var aw = art.FindChild(AtvArt.WheelNames[i]);
-            if (pw == null || aw == null) continue;
-            var visual = pw.FindChild("Visual");
-            if (visual == null) continue;
-            // Same x and z as the art wheel; the height of the hardpoint stays the physics package's.
-            var centre = aw.Transform.LocalPosition + art.Transform.LocalPosition;
-            pw.Transform.LocalPosition = new Vector3(centre.X, pw.Transform.LocalPosition.Y, centre.Z);
-            physics.Add(visual.Transform);
-            var wheel = pw.Find<Wheel>();
-            rest.Add(wheel != null ? wheel.Radius - AtvBuilder.RestHeight - pw.Transform.LocalPosition.Y : visual.Transform.LocalPosition.Y);
-            artWheels.Add(aw.Transform);
-        }
-        var rig = art.Add<AtvRig>();
-        rig.Vehicle = vc;
-        rig.PhysicsWheels = physics.ToArray();
-        rig.ArtWheels = artWheels.ToArray();
-        rig.PhysicsRestY = rest.ToArray();
-        rig.Handlebar = art.FindChild("Handlebar")?.Transform;
+        var atv = AtvBuilder.BuildParts(scene, name, Vector3.Zero, Quaternion.Identity, look);
+        atv.Controller.EngineSound = atv.Root.Add<AudioSource>();
+        atv.Controller.EngineClip = engine;
+        return atv;
     }
 
     /// <summary>

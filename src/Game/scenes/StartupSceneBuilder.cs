@@ -13,9 +13,7 @@ public static class StartupSceneBuilder
     {
         ADManager_ATV.CreateIn(scene);
 
-        var router = scene.Create("LoadToNext").Add<LoadToNext>();
-        // Until the garage menu exists, a finished training run opens on a race instead.
-        if (!(scene.Runtime?.Scenes.IsRegistered("MainMenu") ?? false)) router.sceneToLoad = "GamePlay";
+        scene.Create("LoadToNext").Add<LoadToNext>();
 
         var canvas = Canvas.Create(scene, "Title", 0);
         var root = canvas.Object;

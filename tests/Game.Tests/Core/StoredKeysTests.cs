@@ -19,21 +19,42 @@ public class StoredKeysTests
     [InlineData("WatchedVideoCharacter2", 2, "WatchedCharacter")]
     public void Composite_keys_are_prefix_index_and_suffix_with_no_separator(string expected, int index, string kind)
     {
-        string key = kind switch
-        {
-            "ATV" => StoredKeys.ATV(index),
-            "Color1" => StoredKeys.ATVColor1(index),
-            "SelectedColor" => StoredKeys.SelectedATVColor(index),
-            "Speed" => StoredKeys.ATVSpeedupgrade(index),
-            "handling" => StoredKeys.ATVhandlingupgrade(index),
-            "suspension" => StoredKeys.ATVsuspensionupgrade(index),
-            "boost" => StoredKeys.ATVboostupgrade(index),
-            "WatchedATV" => StoredKeys.WatchedVideoATV(index),
-            "Character" => StoredKeys.Character(index),
-            "WatchedCharacter" => StoredKeys.WatchedVideoCharacter(index),
-            _ => throw new ArgumentException(kind),
-        };
-        Assert.Equal(expected, key);
+        Assert.Equal(expected, KeyOf(kind, index));
+    }
+
+    private static readonly string[] Kinds =
+        { "ATV", "Color1", "Color2", "SelectedColor", "Speed", "handling", "suspension", "boost", "WatchedATV", "Character", "WatchedCharacter" };
+
+    private static string KeyOf(string kind, int index) => kind switch
+    {
+        "ATV" => StoredKeys.ATV(index),
+        "Color1" => StoredKeys.ATVColor1(index),
+        "Color2" => StoredKeys.ATVColor2(index),
+        "SelectedColor" => StoredKeys.SelectedATVColor(index),
+        "Speed" => StoredKeys.ATVSpeedupgrade(index),
+        "handling" => StoredKeys.ATVhandlingupgrade(index),
+        "suspension" => StoredKeys.ATVsuspensionupgrade(index),
+        "boost" => StoredKeys.ATVboostupgrade(index),
+        "WatchedATV" => StoredKeys.WatchedVideoATV(index),
+        "Character" => StoredKeys.Character(index),
+        "WatchedCharacter" => StoredKeys.WatchedVideoCharacter(index),
+        _ => throw new ArgumentException(kind),
+    };
+
+    [Fact]
+    public void Composite_keys_are_built_once_and_asking_again_allocates_nothing()
+    {
+        foreach (var kind in Kinds)
+            for (int i = 0; i < 12; i++)
+                Assert.Same(KeyOf(kind, i), KeyOf(kind, i));
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        int length = 0;
+        for (int round = 0; round < 100; round++)
+            foreach (var kind in Kinds)
+                for (int i = 0; i < 12; i++) length += KeyOf(kind, i).Length;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(length > 0);
     }
 
     [Fact]
@@ -75,12 +96,18 @@ public class StoredKeysTests
     [InlineData("SelectedLevel", 20, 0)]
     [InlineData("SelectedLevel", 19, 19)]
     [InlineData("RandomAiProfile", 99, 0)]
-    [InlineData("HighestLevel", 21, 0)]
+    [InlineData("HighestLevel", 21, 20)]
+    [InlineData("HighestLevel", int.MaxValue, 20)]
+    [InlineData("HighestLevel", -4, 0)]
     [InlineData("HighestLevel", 20, 20)]
+    [InlineData("Training", 2, 1)]
+    [InlineData("Training", -1, 1)]
+    [InlineData("Training", 1, 1)]
+    [InlineData("Training", 0, 0)]
     [InlineData("FuelCount", -3, 0)]
     [InlineData("TotalCoins", -1, 0)]
     [InlineData("TotalCoins", 5000, 5000)]
-    public void Out_of_range_stored_values_go_back_to_their_default_with_an_error_naming_them(string key, int stored, int expected)
+    public void Out_of_range_stored_values_go_back_in_range_keeping_what_they_can_with_an_error_naming_them(string key, int stored, int expected)
     {
         var store = SettingsStore.InMemory();
         var log = new Log(null, echoToConsole: false);
@@ -89,5 +116,21 @@ public class StoredKeysTests
         Assert.Equal(expected, store.GetInt(key));
         bool logged = log.Lines.Any(l => l.Level == LogLevel.Error && l.Text.Contains(key) && l.Text.Contains(stored.ToString()));
         Assert.Equal(stored != expected, logged);
+    }
+
+    [Theory]
+    [InlineData(0, 1100, 1100)]
+    [InlineData(int.MaxValue - 1099, 1100, int.MaxValue)]
+    [InlineData(int.MaxValue - 1000, 1100, int.MaxValue)]
+    [InlineData(int.MaxValue, 1100, int.MaxValue)]
+    [InlineData(int.MaxValue, 100, int.MaxValue)]
+    [InlineData(500, -1000, 0)]
+    [InlineData(1000, -1000, 0)]
+    public void Coin_sums_stop_at_the_ends_of_the_balance_instead_of_wrapping(int balance, int amount, int expected)
+    {
+        var store = SettingsStore.InMemory();
+        store.SetInt(StoredKeys.TotalCoins, balance);
+        Assert.Equal(expected, Coins.Add(store, amount));
+        Assert.Equal(expected, store.GetInt(StoredKeys.TotalCoins));
     }
 }

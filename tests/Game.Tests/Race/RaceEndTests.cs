@@ -13,6 +13,7 @@ public class RaceEndTests
         var stored = new Dictionary<string, int> { [StoredKeys.Training] = 1 };
         if (extra != null) foreach (var (k, v) in extra) stored[k] = v;
         var run = new RaceRun(stored);
+        run.RaceFromGarage();
         Assert.True(run.RunUntil(() => GameController.gc != null, 4), "the race scene loads");
         Assert.True(run.RunUntil(() => run.Gc.IsTimerRunning, 10), "the race starts");
         return run;
@@ -28,19 +29,7 @@ public class RaceEndTests
 
     private static Collider BodyOf(VehicleController v) => v.Object.FindChild("Body")!.Find<Collider>()!;
 
-    private static void Cross(RaceRun run, Collider who)
-    {
-        var finish = LevelFinishScript.lfs!;
-        // The player's crossing counts after a lap: ride the trail first, a frame every 15 m.
-        var car = run.Gc.carcontroller!;
-        if (who.Object.Root == car.Object.Root && car.Route is { } route)
-            for (float s = finish.PlayerProgress; s < LevelFinishScript.LapShare * route.Length + 15f; s += 15f)
-            {
-                car.Body!.Teleport(route.PointAt(s) + new System.Numerics.Vector3(0, 1f, 0), Transform.LookRotation(route.DirectionAt(s), System.Numerics.Vector3.UnitY));
-                run.Host.RunFrame();
-            }
-        finish.OnTriggerEntry(new TriggerEntry(finish.Object.Find<Collider>()!, who));
-    }
+    private static void Cross(RaceRun run, Collider who) => run.CrossFinish(who);
 
     [Fact]
     public void The_player_first_wins_pays_exactly_1100_and_asks_for_an_interstitial_half_a_second_after_the_results()
@@ -69,6 +58,19 @@ public class RaceEndTests
     }
 
     [Fact]
+    public void A_win_near_the_largest_balance_stops_there_and_survives_the_next_starts_check()
+    {
+        using var run = RacingThroughTitle(new() { [StoredKeys.TotalCoins] = int.MaxValue - 500 });
+        Cross(run, BodyOf(run.Gc.carcontroller!));
+        Assert.True(run.RunUntil(() => run.Gc.LevelCompleteUI!.ActiveInScene, 4), "the results show");
+        Assert.Equal(int.MaxValue, run.Store.GetInt(StoredKeys.TotalCoins));
+
+        StoredRangeCheck.Repair(run.Store, run.Runtime.Log, new StoredRangeCheck.Limits(AtvCatalogue.Count, LevelGenerator.LevelCount,
+            RiderArt.OutfitCount, AvatarArt.ProfilePicCount));
+        Assert.Equal(int.MaxValue, run.Store.GetInt(StoredKeys.TotalCoins));
+    }
+
+    [Fact]
     public void The_opponent_first_loses_and_pays_nothing_and_a_later_crossing_of_the_player_changes_nothing()
     {
         using var run = Racing();
@@ -85,7 +87,7 @@ public class RaceEndTests
     }
 
     [Fact]
-    public void Home_on_the_results_goes_to_the_title_while_there_is_no_menu_and_on_to_the_next_race()
+    public void Home_on_the_results_goes_to_the_garage_which_opens_on_the_ATV_screen()
     {
         using var run = Racing();
         var gc = run.Gc;
@@ -95,9 +97,11 @@ public class RaceEndTests
         Assert.True(home.CanClick);
         home.Click();
         Assert.True(gc.Loading!.ActiveInScene);
-        Assert.True(run.RunUntil(() => run.Runtime.Scene.Name == TrailQuadGame.StartupScene, 2), "the title");
-        Assert.True(run.RunUntil(() => run.Runtime.Scene.Name == GamePlaySceneBuilder.Name, 3), "then the race");
-        Assert.NotSame(gc, run.Gc);
+        Assert.True(run.RunUntil(() => run.Runtime.Scene.Name == MainMenuSceneBuilder.Name, 3), "the garage");
+        run.Run(0.1);
+        Assert.NotNull(UIController_ATV.uatv);
+        Assert.Equal(UIController_ATV.AtvSlot, UIController_ATV.uatv!.ShowingSlot);
+        Assert.Null(GameController.gc);
     }
 
     [Fact]
@@ -137,12 +141,21 @@ public class RaceEndTests
     }
 
     [Fact]
-    public void A_real_race_ends_at_the_finish_line_of_the_level()
+    public void A_real_race_ends_at_the_finish_line_of_the_level_where_the_opponents_detector_arrives_first()
     {
-        // The opponent alone drives the whole route and crosses the trigger volume built with the level.
+        // The opponent alone drives the whole route and crosses the trigger volume built with the level. Its
+        // detection volume, out in front, enters the line first: logged by its name, and the race goes on until
+        // the opponent's own body arrives.
         using var run = Racing();
+        var finish = LevelFinishScript.lfs!;
+        bool overAtDetector = false;
+        run.Runtime.Log.Written += line => { if (line.Text == AiDriver.DetectorName) overAtDetector = finish.GameOver; };
         Assert.True(run.RunUntil(() => run.Gc.YouLoseText!.ActiveInScene, 150), "the opponent reaches the finish");
-        Assert.True(run.Logged("Body"));
+        var lines = run.Runtime.Log.Lines.Select(l => l.Text).ToList();
+        Assert.Single(lines, AiDriver.DetectorName);
+        Assert.Single(lines, "Body");
+        Assert.True(lines.IndexOf(AiDriver.DetectorName) < lines.IndexOf("Body"), "the detector, out in front, is logged first");
+        Assert.False(overAtDetector, "the detector alone does not end the race");
         Assert.InRange(run.Gc.ElapsedTime, 45f, 120f);
     }
 

@@ -112,6 +112,7 @@ public class RaceStartTests
             [StoredKeys.Training] = 1, [StoredKeys.SelectedATV] = 42, [StoredKeys.SelectedLevel] = -3,
             [StoredKeys.SelectedCharacter] = 99, [StoredKeys.SelectedProfilepic] = 500,
         });
+        run.RaceFromGarage();
         Assert.True(run.RunUntil(() => GameController.gc != null, 4), "the race scene loads");
         run.Run(3.5);
         Assert.Same(run.Gc.PlayerCars[0], run.Gc.carcontroller);

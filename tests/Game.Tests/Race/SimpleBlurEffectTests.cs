@@ -20,6 +20,22 @@ public class SimpleBlurEffectTests
         Assert.Equal(0, ops.Outstanding);
     }
 
+    [Theory]
+    [InlineData(4, 1280, 720, "320x180")]
+    [InlineData(4, 1918, 1078, "479x269")]
+    [InlineData(1, 320, 180, "320x180")]
+    [InlineData(4, 3, 2, "1x1")]
+    public void The_picture_is_blurred_at_a_fraction_of_its_size_and_stretched_back(int downsample, int w, int h, string blurred)
+    {
+        var material = new Material("Blur", ShaderKind.Blur);
+        var fx = new SimpleBlurEffect { blurMaterial = material, downsample = downsample };
+        var ops = new RecordingImageOps();
+        fx.OnRenderImage(new RenderImage(w, h), new RenderImage(w, h), ops);
+        Assert.Equal(new[] { $"get {blurred} #0", $"get {blurred} #1", "copy #2 -> #0" }, ops.Calls.Take(3));   // #2 the picture
+        Assert.Equal("copy #0 -> #3", ops.Calls[^3]);   // stretched back into the destination
+        Assert.Equal(0, ops.Outstanding);
+    }
+
     [Fact]
     public void Without_a_material_the_picture_passes_unchanged()
     {

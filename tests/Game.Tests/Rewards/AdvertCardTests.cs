@@ -123,6 +123,37 @@ public sealed class AdvertCardTests
     }
 
     [Theory]
+    [InlineData("Escape")]
+    [InlineData("Enter")]
+    [InlineData("B")]
+    public void Esc_Enter_or_a_gamepads_B_close_a_card_once_its_close_control_shows_and_never_click_the_advert(string press)
+    {
+        using var run = Start();
+        run.Manager.ShowInterstitialAd();
+        run.Host.RunFrames(2);
+        var close = Part(run, AdvertCardPresenter.CloseName);
+        var pill = Part(run, "Advert countdown pill");
+        void Press()
+        {
+            if (press == "B") mouse.Press(run.Host, PadButton.B);
+            else mouse.Press(run.Host, Enum.Parse<Key>(press));
+        }
+
+        Press();
+        run.Host.RunFrames(2);
+        Assert.NotNull(Card(run));
+        Assert.True(pill.Active, "the countdown shows while it runs");
+        Assert.True(run.Host.RunUntil(() => close.Active, 240));
+        Assert.False(pill.Active, "an interstitial's countdown pill goes once it has nothing to say");
+        Press();
+        Assert.True(run.RunUntilLogged("Interstitial Ad full screen content closed."));
+        run.Host.RunFrames(2);
+
+        Assert.Null(Card(run));
+        Assert.False(run.Logged("Interstitial ad was clicked."));
+    }
+
+    [Theory]
     [InlineData(1.0, 0, "SKIP")]
     [InlineData(5.5, 100, "CLOSE")]
     public void A_rewarded_card_pays_only_when_its_countdown_ran_out_on_screen(double closeAfter, int coins, string closeLabel)

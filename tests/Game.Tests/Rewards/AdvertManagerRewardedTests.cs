@@ -32,9 +32,10 @@ public sealed class AdvertManagerRewardedTests
             "Rewarded ad paid 15000 EUR.",
             "Rewarded ad was clicked.",
             Rewarded,
+            "Free coins paid: 100.",
             Closed,
             "Loading the rewarded ad.",
-        }, run.LinesFrom("Rewarded ad full screen content opened.").Take(7));
+        }, run.LinesFrom("Rewarded ad full screen content opened.").Take(8));
         Assert.Equal(1, run.AssetUnloads);
         Assert.True(GC.CollectionCount(2) > gen2Before);
 
