@@ -200,6 +200,11 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         }
         var ps = reg.ParticleSystems;
         for (int i = 0; i < ps.Count; i++) if (ps[i].Material?.MainTexture is Texture t) gpu.Get(t);
+        if (scene.GetSystem<ScenePreload>() is { } extra)
+        {
+            foreach (var t in extra.SurfaceTextures) gpu.Get(t);
+            foreach (var m in extra.Meshes) if (m.VertexCount > 0) gpu.Get(m);
+        }
         if (mergeStatics && scene != lastScene)
         {
             preparedStatics.Clear();

@@ -263,6 +263,12 @@ public sealed class WindowHost : IDisposable
         long took = Stopwatch.GetTimestamp() - t0;
         if (rlCapture) RaylibCaptures.Clear(log);
         Audio.Update();
+        if (runtime.Graphics.FullscreenRequest is bool wanted)
+        {
+            runtime.Graphics.FullscreenRequest = null;
+            bool now = RL.IsWindowState(ConfigFlags.BorderlessWindowMode) || RL.IsWindowFullscreen();
+            if (wanted != now) toggleFullscreen = true;
+        }
         if (toggleFullscreen)
         {
             toggleFullscreen = false;

@@ -34,9 +34,9 @@ public sealed class UiKit
     /// <summary>The word on a wide button.</summary>
     public static readonly TextStyle ButtonText = new(44f, Color.White);
 
-    // A wide button's icon at its left and its word beside it, and the icon share of round buttons and hold controls.
+    // A wide button's icon at its left, and its word in the rest (beside the icon, or across the button without one).
     private static readonly Placement WideIcon = new(Anchors.Left, new Vector2(36f, 0f), new Vector2(64f, 64f));
-    private static readonly Placement WideWord = Placement.Centre(new Vector2(280f, 80f), new Vector2(34f, 0f));
+    private const float WordHeight = 80f, WordShift = 34f, WordMarginWithIcon = 120f, WordMargin = 40f;
     private const float RoundIconShare = 0.55f, HoldIconShare = 0.5f;
     private static readonly Color HoldDisc = new(1f, 1f, 1f, 0.85f);
     private static readonly Vector2 CloseInset = new(-20f, 20f);
@@ -131,26 +131,31 @@ public sealed class UiKit
 
     /// <summary>
     /// A wide button: the look's glossy <paramref name="face"/> (its colour says what it does: green goes on, blue goes
-    /// back, orange starts again), <paramref name="icon"/> at its left and <paramref name="word"/> beside it. Clicks,
-    /// taps and Enter or A while focused run its listeners; the face darkens while pressed and lightens while focused.
+    /// back, orange starts again), <paramref name="icon"/> at its left and <paramref name="word"/> beside it, or the
+    /// word alone across it. Made for <see cref="WideButtonSize"/>; a wider or narrower one gives its word the room.
+    /// Clicks, taps and Enter or A while focused run its listeners; the face darkens while pressed and lightens while
+    /// focused. <paramref name="tint"/> colours the face (white keeps the sprite's own colours).
     /// </summary>
-    public Button Button(SceneObject parent, string name, string word, UiIcon icon, Sprite face, Placement at, bool navigable = true)
+    public Button Button(SceneObject parent, string name, string word, UiIcon? icon, Sprite face, Placement at, bool navigable = true, Color? tint = null)
     {
-        var b = TrailQuad.Engine.Button.Create(scene, name, parent, face);
+        var b = TrailQuad.Engine.Button.Create(scene, name, parent, face, tint);
         at.ApplyTo(b.Rect);
         b.Navigable = navigable;
-        Icon(b.Object, "Icon", icon, WideIcon);
-        Text(b.Object, "Text", word, ButtonText, WideWord);
+        if (icon is UiIcon i) Icon(b.Object, "Icon", i, WideIcon);
+        var box = icon != null
+            ? Placement.Centre(new Vector2(at.Size.X - WordMarginWithIcon, WordHeight), new Vector2(WordShift, 0f))
+            : Placement.Centre(new Vector2(at.Size.X - WordMargin, WordHeight));
+        Text(b.Object, "Text", word, ButtonText with { ShrinkToFit = true }, box);
         return b;
     }
 
     /// <summary>
     /// A square button with an icon in the middle (or none: a switch whose icons the controller swaps adds its own
-    /// with <see cref="IconChild"/>). See <see cref="Button"/> for clicks and focus.
+    /// with <see cref="IconChild"/>). See <see cref="Button"/> for clicks, focus and the tint.
     /// </summary>
-    public Button IconButton(SceneObject parent, string name, UiIcon? icon, Sprite face, Placement at, bool navigable = true)
+    public Button IconButton(SceneObject parent, string name, UiIcon? icon, Sprite face, Placement at, bool navigable = true, Color? tint = null)
     {
-        var b = TrailQuad.Engine.Button.Create(scene, name, parent, face);
+        var b = TrailQuad.Engine.Button.Create(scene, name, parent, face, tint);
         at.ApplyTo(b.Rect);
         b.Navigable = navigable;
         if (icon is UiIcon i) IconChild(b.Object, "Icon", i, RoundIconShare);
@@ -176,6 +181,59 @@ public sealed class UiKit
         var hold = img.Object.Add<HoldButton>();
         img.Object.Add<HoldButtonTint>();
         return hold;
+    }
+
+    // ----- bars -----
+
+    /// <summary>
+    /// A horizontal bar: a faint track and, over it, the fill a controller sets through the returned image's
+    /// <see cref="Image.FillAmount"/> (0 empty, 1 full, from the left). It starts empty.
+    /// </summary>
+    public Image Bar(SceneObject parent, string name, Placement at, Color fill)
+    {
+        Picture(parent, name + " Track", Look.RoundedBar, at, BarTrack);
+        var bar = Picture(parent, name + " Fill", Look.RoundedBar, at, fill);
+        bar.FillAmount = 0f;
+        return bar;
+    }
+
+    private static readonly Color BarTrack = new(1f, 1f, 1f, 0.18f);
+
+    // ----- screen pieces -----
+
+    /// <summary>How far below its place a screen piece starts its arrival and ends its leaving, canvas units.</summary>
+    public const float PieceDrop = 46f;
+    public const float PieceArriveSeconds = 0.28f, PieceLeaveSeconds = 0.22f;
+
+    /// <summary>
+    /// Makes <paramref name="piece"/> one of a screen's animated pieces: its animator's "forward" state fades it in
+    /// rising into place, "back" fades it out sinking away, both on unscaled time. The screen's controller plays them
+    /// one piece after another as the screen arrives and leaves.
+    /// </summary>
+    public SceneObject Piece(SceneObject piece)
+    {
+        var animator = piece.Find<StateAnimator>() ?? piece.Add<StateAnimator>();
+        var low = new Vector3(0f, PieceDrop, 0f);
+        animator.AddState(new AnimState("forward", PieceArriveSeconds)
+        {
+            Unscaled = true,
+            Position = new[] { new Key<Vector3>(0f, low), new Key<Vector3>(PieceArriveSeconds, Vector3.Zero) },
+            Opacity = new[] { new Key<float>(0f, 0f), new Key<float>(PieceArriveSeconds * 0.7f, 1f) },
+        });
+        animator.AddState(new AnimState("back", PieceLeaveSeconds)
+        {
+            Unscaled = true,
+            Position = new[] { new Key<Vector3>(0f, Vector3.Zero), new Key<Vector3>(PieceLeaveSeconds, low) },
+            Opacity = new[] { new Key<float>(0f, 1f), new Key<float>(PieceLeaveSeconds, 0f) },
+        });
+        return piece;
+    }
+
+    /// <summary>The pieces of a screen in the order they arrive and leave, each made a <see cref="Piece"/>.</summary>
+    public SceneObject[] Pieces(params SceneObject[] pieces)
+    {
+        foreach (var p in pieces) Piece(p);
+        return pieces;
     }
 
     // ----- popups -----
