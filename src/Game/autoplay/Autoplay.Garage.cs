@@ -42,6 +42,7 @@ public sealed partial class Autoplay
         if (g.Entries != seenEntries) { seenEntries = g.Entries; onScreen = 0f; swiped = false; swipeFrame = -1; }
         onScreen += dt;
         ReportPurchase(g);
+        if (TopFloorPopups()) return;
         if (g.IsTransitioning || onScreen < ReadSeconds) return;
 
         if (g.IsFuelPopupOpen)

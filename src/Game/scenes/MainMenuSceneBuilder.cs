@@ -83,6 +83,7 @@ public static class MainMenuSceneBuilder
         yield return 0.8f;
 
         GarageScreens.Build(UiKit.For(scene), ui, orbit, follow);
+        TopFloorBuilder.Build(scene, ui);
         // How long the menu takes to build (over several frames, while the title or the race's loading panel shows).
         string built = string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"{clock.Elapsed.TotalMilliseconds:F0} ms over {runtime.Time.FrameCount - firstFrame + 1} frames");
