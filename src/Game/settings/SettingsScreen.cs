@@ -201,13 +201,20 @@ public sealed class SettingsScreen : Behaviour, TopFloor.IOverlay
         Slider(p.DeadZone, (dead - GameSettings.MinDeadZone) / (GameSettings.MaxDeadZone - GameSettings.MinDeadZone), Percent(dead));
         Slider(p.Sensitivity, (sens - GameSettings.MinSensitivity) / (GameSettings.MaxSensitivity - GameSettings.MinSensitivity),
             sens.ToString("0.0", CultureInfo.InvariantCulture) + "x");
-        p.SoundSwitch.Text = GameSettings.SoundOn(s) ? "ON" : "MUTED";
-        p.MusicSwitch.Text = GameSettings.MusicOn(s) ? "ON" : "MUTED";
-        p.FullScreen.Text = GameSettings.FullScreen(s) ? "ON" : "OFF";
-        p.PauseOnFocus.Text = GameSettings.PauseOnFocusLoss(s) ? "ON" : "OFF";
+        Switch(p.SoundSwitch, GameSettings.SoundOn(s), "ON", "MUTED");
+        Switch(p.MusicSwitch, GameSettings.MusicOn(s), "ON", "MUTED");
+        Switch(p.FullScreen, GameSettings.FullScreen(s), "ON", "OFF");
+        Switch(p.PauseOnFocus, GameSettings.PauseOnFocusLoss(s), "ON", "OFF");
         foreach (var a in DriveBindings.Actions)
             for (int slot = 0; slot < DriveBindings.Slots; slot++)
                 p.KeyLabels[(int)a, slot].Text = GameSettings.KeyName(bindings[a, slot]);
+    }
+
+    /// <summary>A switch's word, on a green face when on and an orange one when off.</summary>
+    private static void Switch(Label word, bool on, string onText, string offText)
+    {
+        word.Text = on ? onText : offText;
+        if (word.Object.Parent?.Find<Image>() is Image face) face.Sprite = on ? UiLook.Shared.ButtonGreen : UiLook.Shared.ButtonOrange;
     }
 
     private static void Slider(SliderParts slider, float fraction, string text)
