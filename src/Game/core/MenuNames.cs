@@ -38,9 +38,27 @@ public static class MenuNames
     public const string FuelClose = "Fuel Close";
     public const string Notice = "Notice";
 
+    // The customisation screen
+    public const string PaintTab = "Paint Tab";
+    public const string UpgradesTab = "Upgrades Tab";
+    public const string PaintPanel = "ColorPanel";
+    public const string UpgradePanel = "UpgradePanel";
+    public const string PaintBuy = "Paint Buy";
+    public const string PaintWatch = "Paint Watch Advert";
+    public const string UpgradeBuy = "Upgrade Buy";
+    public const string UpgradeWatch = "Upgrade Watch Advert";
+
+    /// <summary>The swatch button of paint <paramref name="i"/> on the paint panel.</summary>
+    public static string PaintSwatch(int i) => PaintSwatches[i];
+
+    /// <summary>The button of upgrade type <paramref name="type"/> (0 speed … 3 boost) on the upgrade panel.</summary>
+    public static string UpgradeType(int type) => UpgradeTypes[type];
+
     /// <summary>The button of ATV <paramref name="i"/> in the ATV screen's line-up.</summary>
     public static string AtvButton(int i) => AtvButtons[i];
 
+    private static readonly string[] PaintSwatches = Enumerable.Range(0, AtvCatalogue.PaintCount).Select(i => "Paint Swatch " + i).ToArray();
+    private static readonly string[] UpgradeTypes = { "Speed Upgrade", "Handling Upgrade", "Suspension Upgrade", "Boost Upgrade" };
     private static readonly string[] AtvButtons = Enumerable.Range(0, AtvCatalogue.Count).Select(i => "ATV Button " + i).ToArray();
 }
 

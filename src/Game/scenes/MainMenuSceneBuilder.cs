@@ -88,7 +88,7 @@ public static class MainMenuSceneBuilder
         string built = string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"{clock.Elapsed.TotalMilliseconds:F0} ms over {runtime.Time.FrameCount - firstFrame + 1} frames");
         runtime.Log.Info("Menu scene built in " + built + ".");
-        if (runtime.Stats != null) runtime.Stats.Extra["menu scene build"] = built;
+        runtime.Stats?.Extra.TryAdd("menu scene build, first visit", built);
         yield return 1f;
     }
 }
