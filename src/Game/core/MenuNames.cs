@@ -61,3 +61,29 @@ public static class MenuNames
     private static readonly string[] UpgradeTypes = { "Speed Upgrade", "Handling Upgrade", "Suspension Upgrade", "Boost Upgrade" };
     private static readonly string[] AtvButtons = Enumerable.Range(0, AtvCatalogue.Count).Select(i => "ATV Button " + i).ToArray();
 }
+
+/// <summary>Names of the garage's top floor: the daily reward panel, the no-internet banner and the settings screen.</summary>
+public static class TopFloorNames
+{
+    public const string DailyCanvas = "Daily Reward";
+    public const string DailyPanel = "DailyRewardUI";
+    public const string DailyOpen = "Daily Reward Button";
+    public const string Claim = "Claim";
+    public const string DailyClose = "Close";
+    public const string ClaimedPopup = "ShowClaimedUI";
+    public const string ComeBackTomorrow = "Come Back Tomorrow";
+    public static string DayTile(int day) => DayTiles[day - 1];
+
+    public const string BannerCanvas = "Connectivity";
+    public const string NoInternetPopup = "NoInternetPopup";
+    public const string Retry = "Retry";
+    public const string BannerClose = "Close";
+
+    public const string SettingsCanvas = "Settings";
+    public const string SettingsScreen = "SettingsScreen";
+    public const string SettingsOpen = "Settings Button";
+    public const string SettingsBack = "Back";
+    public const string KeyCapture = "Key Capture";
+
+    private static readonly string[] DayTiles = Enumerable.Range(1, 7).Select(d => "Day " + d).ToArray();
+}

@@ -41,6 +41,23 @@ internal sealed class RaceRun : IDisposable
         Runtime.Scenes.LoadAsync(GamePlaySceneBuilder.Name);
     }
 
+    /// <summary>
+    /// <paramref name="who"/> (a vehicle's collider) enters the finish trigger. The player's crossing counts only after
+    /// most of a lap, so the player's ATV first rides the trail there, a frame every 15 m.
+    /// </summary>
+    public void CrossFinish(Collider who)
+    {
+        var finish = LevelFinishScript.lfs!;
+        var car = Gc.carcontroller!;
+        if (who.Object.Root == car.Object.Root && car.Route is { } route)
+            for (float s = finish.PlayerProgress; s < LevelFinishScript.LapShare * route.Length + 15f; s += 15f)
+            {
+                car.Body!.Teleport(route.PointAt(s) + new System.Numerics.Vector3(0, 1f, 0), Transform.LookRotation(route.DirectionAt(s), System.Numerics.Vector3.UnitY));
+                Host.RunFrame();
+            }
+        finish.OnTriggerEntry(new TriggerEntry(finish.Object.Find<Collider>()!, who));
+    }
+
     public bool Logged(string text) => Runtime.Log.Contains(text, null);
 
     public void Dispose()
