@@ -14,6 +14,8 @@
 # Usage: bench/race-screens.sh OUT_DIR [SCREEN...]   (all six by default; SEED=N in the environment, default 7)
 set -euo pipefail
 cd "$(dirname "$0")/.."
+# The garage's connectivity probe stays on this machine (a closed local port): no run here reaches the network.
+export TRAILQUAD_PROBE_ADDRESS="http://127.0.0.1:9/"
 out=${1:?usage: bench/race-screens.sh OUT_DIR [SCREEN...]}
 shift
 want=${*:-versus training hud results-win results-lose pause}

@@ -34,6 +34,8 @@ public sealed unsafe class UiDrawer : IOverlayDrawer, IDisposable
         scene.FindAll(preloadImages, includeInactive: true);
         foreach (var img in preloadImages) if (img.Sprite is { } sp) UploadedTexture.Of(sp.Texture);
         preloadImages.Clear();
+        if (scene.GetSystem<ScenePreload>() is { } extra) foreach (var t in extra.UiPictures) UploadedTexture.Of(t);
+        UploadedTexture.Of(white.Texture); UploadedTexture.Of(round.Texture); UploadedTexture.Of(ring.Texture);
     }
 
     public UiDrawer(UiArt? art = null)

@@ -98,8 +98,20 @@ public sealed class WindowHost : IDisposable
     private static void InitWindow(int width, int height, string title, Log log)
     {
         WindowStartWatch.Begin(log);
-        try { RL.InitWindow(width, height, title); }
-        finally { WindowStartWatch.End(); }
+        // raylib's own build saves "screenshotNNN.png" into the folder that was current when the window opened, every
+        // time F12 goes down (inside EndDrawing). F12 is the game's screenshot key, saved to the data folder: open the
+        // window from a scratch folder of ours, so raylib's copies land there and are thrown away after the frame.
+        string cwd = Directory.GetCurrentDirectory();
+        try
+        {
+            Directory.SetCurrentDirectory(RaylibCaptures.Folder);
+            RL.InitWindow(width, height, title);
+        }
+        finally
+        {
+            Directory.SetCurrentDirectory(cwd);
+            WindowStartWatch.End();
+        }
         if (!RL.IsWindowReady())
             throw new WindowUnavailableException("the window could not be opened (OpenGL 3.3 is needed); use --headless");
     }
@@ -147,6 +159,7 @@ public sealed class WindowHost : IDisposable
             HandleHostKeys(runtime.Input);
             long presented = Present(runtime);
             stats?.AddHostFrame(presented, Renderer.LastSubmitTicks, Renderer.DrawCalls, Renderer.TrianglesDrawn, Renderer.UploadsThisFrame);
+            if (stats != null) mostParticles = Math.Max(mostParticles, Renderer.ParticlesDrawn);
             if (frames == warmup) measureStart = Stopwatch.GetTimestamp();
             if (frames > warmup) measureFrames++;
             if (stop) break;
@@ -164,13 +177,14 @@ public sealed class WindowHost : IDisposable
         return 0;
     }
 
-    /// <summary>One frame with a given frame time (tests): graphics options, the engine's frame, present.</summary>
+    /// <summary>One frame with a given frame time (tests): graphics options, the engine's frame, the host's keys, present.</summary>
     public void RunFrame(Runtime runtime, float dt)
     {
         if (runtime.Renderer != Renderer) Attach(runtime);
         UpdateGraphics(runtime.Graphics);
         runtime.RunFrame(dt);
         FramesRun++;
+        HandleHostKeys(runtime.Input);
         Present(runtime);
     }
 
@@ -243,10 +257,18 @@ public sealed class WindowHost : IDisposable
     /// <summary>Presents the frame (swap, then raylib polls input); returns the ticks it took (the bench adds them to the frame's drawing).</summary>
     private long Present(Runtime runtime)
     {
+        bool rlCapture = RL.IsKeyPressed(KeyboardKey.F12);
         long t0 = Stopwatch.GetTimestamp();
         RL.EndDrawing();
         long took = Stopwatch.GetTimestamp() - t0;
+        if (rlCapture) RaylibCaptures.Clear(log);
         Audio.Update();
+        if (runtime.Graphics.FullscreenRequest is bool wanted)
+        {
+            runtime.Graphics.FullscreenRequest = null;
+            bool now = RL.IsWindowState(ConfigFlags.BorderlessWindowMode) || RL.IsWindowFullscreen();
+            if (wanted != now) toggleFullscreen = true;
+        }
         if (toggleFullscreen)
         {
             toggleFullscreen = false;
@@ -311,12 +333,15 @@ public sealed class WindowHost : IDisposable
         }
     }
 
+    private int mostParticles;
+
     private void Report(FrameStats stats, long measureStart, long measureFrames, long frames)
     {
         var inv = CultureInfo.InvariantCulture;
         double wall = measureFrames > 0 ? (Stopwatch.GetTimestamp() - measureStart) / (double)Stopwatch.Frequency : 0;
         stats.Extra["fps"] = (wall > 0 ? measureFrames / wall : 0).ToString("F1", inv);
         stats.Extra["static batches"] = Renderer.StaticBatches.ToString(inv);
+        stats.Extra["particles drawn (most in a frame)"] = mostParticles.ToString(inv);
         stats.Extra["uploads"] = Renderer.Uploads.ToString(inv);
         stats.Extra["window"] = $"{Renderer.Width}x{Renderer.Height}";
         stats.Extra["frames run"] = frames.ToString(inv);
@@ -334,6 +359,7 @@ public sealed class WindowHost : IDisposable
         Audio.Dispose();
         Input.Dispose();
         RL.CloseWindow();
+        RaylibCaptures.Remove();
     }
 
     private bool disposedHost;

@@ -31,7 +31,7 @@ public sealed class AiDriver : Behaviour
     /// <summary>Metres it moves aside to pass a vehicle in front.</summary>
     public float PassingOffset = 2.5f;
     /// <summary>Size of the detection volume (width, height, length), placed just ahead of the vehicle.</summary>
-    public Vector3 DetectorSize = new(2.2f, 1.0f, 5f);
+    public Vector3 DetectorSize = new(2.6f, 1.0f, 10f);
 
     private VehicleController? vehicle;
     private WaypointRoute? route;
@@ -118,6 +118,7 @@ public sealed class AiDriver : Behaviour
             float now = MathF.Sqrt(corner * corner + 2f * BrakingDecel * MathF.Max(0f, d - 3f));
             if (now < target) target = now;
         }
+        target = MathF.Min(target, BumpSpeed(r, progress, speed, BrakingDecel));
         target = MathF.Max(target, 5f);
 
         // Give way: move aside from a vehicle in front, and never drive into it.
@@ -132,7 +133,9 @@ public sealed class AiDriver : Behaviour
                 wantAside = sideOf >= 0f ? -PassingOffset : PassingOffset;
                 float gap = toOther.Length();
                 float otherSpeed = Vector3.Dot(other.Body?.Velocity ?? Vector3.Zero, t.Forward);
-                if (gap < 5f && MathF.Abs(sideOf) < 1.6f) target = MathF.Min(target, MathF.Max(0f, otherSpeed - 1f));
+                // Closing fast (a rider braking for a bend or a jump ahead), it starts giving way further back.
+                float closing = MathF.Max(0f, speed - otherSpeed);
+                if (gap < 5f + closing * 0.8f && MathF.Abs(sideOf) < 2.2f) target = MathF.Min(target, MathF.Max(0f, otherSpeed - 1f));
             }
         }
         aside += Math.Clamp(wantAside - aside, -2f * dt, 2f * dt);
@@ -145,6 +148,8 @@ public sealed class AiDriver : Behaviour
             aim += Vector3.Normalize(Vector3.Cross(Vector3.UnitY, new Vector3(dir.X, 0, dir.Z) + new Vector3(1e-6f, 0, 0))) * aside;
         }
         float steer = SteerToward(t, aim);
+        // In the air it lets the bars go straight, so it lands straight (jumps stand on straight stretches).
+        if (v.Physics is { GroundedWheels: 0 }) steer = 0f;
         v.Steering = steer;
 
         TargetSpeed = target;
@@ -203,6 +208,23 @@ public sealed class AiDriver : Behaviour
         fwd = Vector3.Normalize(fwd); to = Vector3.Normalize(to);
         float angle = MathF.Atan2(Vector3.Cross(fwd, to).Y, Vector3.Dot(fwd, to));
         return Math.Clamp(angle * 2.2f, -1f, 1f);
+    }
+
+    /// <summary>
+    /// The speed the route's jumps and rollers ahead allow now: each one's safe speed, plus what braking at
+    /// <paramref name="braking"/> m/s² gains over the distance to it.
+    /// </summary>
+    public static float BumpSpeed(WaypointRoute r, float progress, float speed, float braking)
+    {
+        float best = float.PositiveInfinity;
+        float reach = 15f + speed * speed / (2f * braking);
+        for (float d = 0f; d <= reach; d += 4f)
+        {
+            float limit = r.SpeedLimitAt(progress + d);
+            if (!float.IsFinite(limit)) continue;
+            best = MathF.Min(best, MathF.Sqrt(limit * limit + 2f * braking * MathF.Max(0f, d - 4f)));
+        }
+        return best;
     }
 
     /// <summary>Past the end of an open route: straight on, off the throttle, braking gently to a stop.</summary>

@@ -67,6 +67,11 @@ public sealed class VehicleController : Behaviour
     /// Just under 1 lets the rear step out a little under power.
     /// </summary>
     public float TractionControl = 0.85f;
+    /// <summary>
+    /// All four wheels pull, whatever the wheels say: on grass, sand, snow and slopes beside the trail the rear
+    /// tyres alone cannot pass on the engine's push, and a rear-driven vehicle crawls.
+    /// </summary>
+    public bool AllWheelDrive = true;
     /// <summary>Anti-lock brakes: wheels keep rolling under hard braking, so the vehicle still steers.</summary>
     public bool AntiLock = true;
     /// <summary>Rear grip left sideways while the handbrake is on.</summary>

@@ -5,76 +5,87 @@ namespace TrailQuad.Vehicles;
 
 public sealed partial class VehiclePhysics
 {
-    /// <summary>Sideways change of velocity in one step (m/s) that only a hit on something solid gives; tyres never do.</summary>
-    private const float HitDeltaV = 0.5f;
-    /// <summary>Share of the speed along the obstacle that a glancing hit keeps.</summary>
-    private const float GlanceKeep = 0.85f;
-    /// <summary>The most a hit may change the turning rate in one step, rad/s: a clipped corner nudges the nose, it does not spin the vehicle.</summary>
-    private const float HitYawChange = 0.25f;
+    /// <summary>A hit at a shallower angle than this to the obstacle's face (cosine of the angle to its normal) glances off.</summary>
+    private const float GlanceCosine = 0.75f;
+    /// <summary>Share of the speed a glancing hit keeps.</summary>
+    private const float GlanceKeep = 0.92f;
+    /// <summary>Speed (m/s) a glancing hit leaves the vehicle moving away from the face, so it clears the obstacle.</summary>
+    private const float GlanceAway = 0.6f;
+    /// <summary>How far a corner clipping something narrow turns the path aside, radians.</summary>
+    private const float ClipTurn = 0.3f;
+    /// <summary>Seconds in which the nose is turned to run along the face.</summary>
+    private const float GlanceAlign = 0.25f;
 
-    /// <summary>A hit at least this sideways (share of the push) is a glancing one.</summary>
-    private const float GlanceShare = 0.2f;
-    /// <summary>How far a glancing hit turns the path away from the obstacle, radians.</summary>
-    private const float GlanceTurn = 0.45f;
+    // Bumper points in the root's frame, a little under the root: the nose's corners and centre, the sides' middles.
+    private static readonly Vector3[] Bumpers =
+    [
+        new(-0.5f, -0.2f, 0.95f), new(0f, -0.2f, 0.95f), new(0.5f, -0.2f, 0.95f), new(-0.55f, -0.2f, 0.2f), new(0.55f, -0.2f, 0.2f),
+    ];
 
-    private Vector3 velocityBeforeStep, spinBeforeStep;
-    private float glanceCooldown;
-    private bool glanceArmed;
-
-    /// <summary>Remembers the motion the tyres left for the world step, so a hit in that step can be told apart.</summary>
-    private void ArmGlance(RigidBody rb)
-    {
-        velocityBeforeStep = rb.Velocity;
-        spinBeforeStep = rb.AngularVelocity;
-        glanceArmed = true;
-    }
+    /// <summary>Glancing hits turned along the obstacle so far.</summary>
+    public int Glances { get; private set; }
 
     /// <summary>
-    /// After the world step: a hit that pushed the vehicle partly sideways (a rock, a trunk, a post clipped off the
-    /// nose's centre line) turns the vehicle's path away from the obstacle by <see cref="GlanceTurn"/> and keeps
-    /// most of its speed, and the spin the hit gave is limited. A hit straight on (pushed back along its path)
-    /// still stops the vehicle.
+    /// Before the world step, looks a step and a little ahead along the vehicle's path from its nose and sides. A
+    /// wall-like face met at a shallow angle (a rock, a trunk, a post clipped off the centre line) turns the path
+    /// and the nose along the face, keeping most of the speed, instead of letting the body bury its corner in it
+    /// and be thrown back or spun. A face met head-on is left to the collision, which stops the vehicle.
     /// </summary>
     private void Glance(RigidBody rb, float dt)
     {
-        glanceCooldown = MathF.Max(0f, glanceCooldown - dt);
-        if (!glanceArmed) return;
-        glanceArmed = false;
-        var after = rb.Velocity;
-        var push = after - velocityBeforeStep;
-        push.Y = 0f;
-        float size = push.Length();
-        var flat = new Vector3(velocityBeforeStep.X, 0f, velocityBeforeStep.Z);
+        var v = rb.Velocity;
+        var flat = new Vector3(v.X, 0f, v.Z);
         float speed = flat.Length();
-        if (size < HitDeltaV || speed < 3f) return;
+        if (speed < 3f) return;
         var path = flat / speed;
-        float back = Vector3.Dot(push, path);
-        if (back >= 0f) return; // pushed from behind: nothing was hit in the way
-        var side = push - path * back;
-        float sideways = side.Length();
-        if (sideways < GlanceShare * size) return; // straight on
-        var away = side / sideways;
-        if (glanceCooldown <= 0f)
+        var pw = world!;
+        var q = rb.Transform.Rotation;
+        var origin = rb.Transform.Position;
+        float reach = speed * dt * 2f + 0.35f;
+        bool found = false, centre = false;
+        int nearestIndex = -1;
+        RayHit nearest = default;
+        for (int i = 0; i < Bumpers.Length; i++)
         {
-            // The path swings away from the obstacle; the speed is kept, less a little.
-            var turned = Vector3.Normalize(path * MathF.Cos(GlanceTurn) + away * MathF.Sin(GlanceTurn));
-            var kept = turned * (speed * GlanceKeep);
-            if (kept.LengthSquared() > new Vector2(after.X, after.Z).LengthSquared())
-            {
-                rb.Velocity = new Vector3(kept.X, after.Y, kept.Z);
-                glanceCooldown = 0.3f;
-                Glances++;
-            }
+            var from = origin + Vector3.Transform(Bumpers[i], q);
+            if (!pw.RayCast(from, path, reach, rb, out var hit) || hit.Distance <= 0f) continue;
+            if (MathF.Abs(hit.Normal.Y) > 0.6f) continue; // ground, a ramp: the wheels deal with it
+            if (i == 1) centre = true;
+            if (!found || hit.Distance < nearest.Distance) { nearest = hit; found = true; nearestIndex = i; }
         }
+        if (!found) return;
+        var n = new Vector3(nearest.Normal.X, 0f, nearest.Normal.Z);
+        if (n.LengthSquared() < 1e-6f) return;
+        n = Vector3.Normalize(n);
+        float into = -Vector3.Dot(path, n);
+        if (into <= 0f) return; // moving away
+        Vector3 along;
+        if (into <= GlanceCosine) along = Vector3.Normalize(path + n * into); // a face met at a shallow angle: run along it
+        else if (!centre && Bumpers[nearestIndex].X != 0f)
+        {
+            // Something narrow (a trunk, a post) square in front of one corner only: the corner clips it, and the
+            // vehicle is turned aside, away from it.
+            var right = Vector3.Transform(Vector3.UnitX, q); right.Y = 0f;
+            if (right.LengthSquared() < 1e-6f) return;
+            n = -Vector3.Normalize(right) * MathF.Sign(Bumpers[nearestIndex].X);
+            along = Vector3.Normalize(path * MathF.Cos(ClipTurn) + n * MathF.Sin(ClipTurn));
+        }
+        else return; // head-on: the collision stops the vehicle
+        var kept = along * (speed * GlanceKeep) + n * GlanceAway;
+        rb.Velocity = new Vector3(kept.X, v.Y, kept.Z);
+        // The nose swings round to the face's direction.
         var up = rb.Transform.Up;
-        var spin = rb.AngularVelocity;
-        float yawBefore = Vector3.Dot(spinBeforeStep, up), yawAfter = Vector3.Dot(spin, up);
-        float limited = Math.Clamp(yawAfter, yawBefore - HitYawChange, yawBefore + HitYawChange);
-        // The nose follows the new path (the tyres would otherwise pull the vehicle back into the obstacle).
-        if (glanceCooldown == 0.3f) limited = MathF.Sign(Vector3.Cross(path, away).Y) * GlanceTurn / 0.25f;
-        rb.AngularVelocity = spin + up * (limited - yawAfter);
+        var nose = rb.Transform.Forward; nose.Y = 0f;
+        if (nose.LengthSquared() > 1e-6f)
+        {
+            nose = Vector3.Normalize(nose);
+            if (Vector3.Dot(nose, along) < 0f) along = -along; // rolling backwards: keep the nose's way
+            float angle = MathF.Atan2(Vector3.Cross(nose, along).Y, Vector3.Dot(nose, along));
+            var spin = rb.AngularVelocity;
+            float yaw = Vector3.Dot(spin, up);
+            float wanted = Math.Clamp(angle / GlanceAlign, -3f, 3f);
+            rb.AngularVelocity = spin + up * (wanted - yaw);
+        }
+        Glances++;
     }
-
-    /// <summary>Glancing hits softened so far.</summary>
-    public int Glances { get; private set; }
 }

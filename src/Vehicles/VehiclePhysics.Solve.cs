@@ -68,7 +68,7 @@ public sealed partial class VehiclePhysics
         steerAngle = steeringInput * maxSteer;
 
         int driven_ = 0;
-        for (int i = 0; i < wheels.Length; i++) if (wheels[i].IsDriven) driven_++;
+        for (int i = 0; i < wheels.Length; i++) if (Driven(wheels[i], tune)) driven_++;
         float massPerWheel = mass / wheels.Length;
 
         // ----- pass 1: rays -----
@@ -161,7 +161,7 @@ public sealed partial class VehiclePhysics
 
             // Drive and brakes turn the wheel; traction control keeps the drive within what the tyre can pass on
             // beside the cornering it is doing, so a bend taken on the throttle slides a little instead of spinning.
-            float driveTorque = w.IsDriven && driven_ > 0 ? MathF.Sign(drive) * push * r / driven_ : 0f;
+            float driveTorque = Driven(w, tune) && driven_ > 0 ? MathF.Sign(drive) * push * r / driven_ : 0f;
             if (w.IsGrounded && tune.TractionControl > 0f && driveTorque != 0f)
             {
                 float spare = MathF.Sqrt(MathF.Max(0f, s.MaxImpulse * s.MaxImpulse - lastSide * lastSide)) / dt;
@@ -182,14 +182,14 @@ public sealed partial class VehiclePhysics
             float brakeStep = brakeTorque * dt / inertia;
             spin = MathF.Abs(spin) <= brakeStep ? 0f : spin - MathF.Sign(spin) * brakeStep;
             float maxSpin = (drive >= 0f ? top : limit) * 1.05f / r;
-            if (w.IsDriven && drive != 0f && tune.TractionControl > 0f)
+            if (Driven(w, tune) && drive != 0f && tune.TractionControl > 0f)
             {
                 // Traction control also holds the wheel near the speed of the ground under it: a driven wheel that
                 // leaves the ground over a bump must not come down spinning flat out (and spin the vehicle round).
                 float allowed = w.GroundType.PeakSlip * (1f + 4f * (1f - Math.Clamp(tune.TractionControl, 0f, 1f)));
                 maxSpin = MathF.Min(maxSpin, (MathF.Abs(groundSpeed) * (1f + allowed) + 1.5f) / r);
             }
-            if (w.IsDriven && drive != 0f) spin = Math.Clamp(spin, -maxSpin, maxSpin);
+            if (Driven(w, tune) && drive != 0f) spin = Math.Clamp(spin, -maxSpin, maxSpin);
             if (!w.IsGrounded) spin *= 0.99f;
             w.SpinRate = spin;
             s.Locked = brakeStep > 0f && spin == 0f;
@@ -243,7 +243,7 @@ public sealed partial class VehiclePhysics
             float denom = MathF.Max(MathF.Abs(vFwd), 2f);
             w.ForwardSlip = Math.Clamp((w.SpinRate * w.Radius - vFwd) / denom, -4f, 4f);
             w.SidewaysSlip = Math.Clamp(vSide / denom, -4f, 4f);
-            float rolling = w.GroundType.RollingDrag * w.SuspensionForce * dt;
+            float rolling = (w.GroundType.RollingDrag * w.SuspensionForce + w.GroundType.SpeedDrag * MathF.Abs(vFwd) * massPerWheel) * dt;
             rolling = MathF.Min(rolling, MathF.Abs(vFwd) * massPerWheel) * MathF.Sign(vFwd);
 
             Vector3 jS = up * s.SuspensionImpulse;
@@ -311,6 +311,8 @@ public sealed partial class VehiclePhysics
         if (perImpulse <= 1e-9f || MathF.Abs(change) < 1e-6f) return;
         rb.AddTorque(up * (change / perImpulse / dt));
     }
+
+    private static bool Driven(Wheel w, VehicleController tune) => w.IsDriven || tune.AllWheelDrive;
 
     private bool AllGroundStatic()
     {

@@ -143,13 +143,12 @@ public sealed partial class VehiclePhysics : Component, IPhysicsStepListener
         }
 
         Solve(rb, tune, dt, driven, throttle, brake, steer, handbrake, wantsToMove);
-        if (!rb.IsSleeping) ArmGlance(rb);
+        if (!rb.IsSleeping) Glance(rb, dt);
     }
 
     void IPhysicsStepListener.AfterPhysicsStep(float dt)
     {
         if (body == null || !body.IsInWorld) return;
-        Glance(body, dt);
         var marks = SkidMarks.Of(Scene);
         for (int i = 0; i < wheels.Length; i++)
         {

@@ -88,6 +88,29 @@ public sealed class WaypointRoute : Component
         return Vector3.Lerp(points[i], points[(i + 1) % points.Count], t);
     }
 
+    private float[] speedLimits = [];
+
+    /// <summary>
+    /// The fastest a driver should go at each point (m/s; +∞ or a missing value: no limit), for a jump or a roller
+    /// ahead; drivers brake for them as for a bend.
+    /// </summary>
+    public void SetSpeedLimits(IReadOnlyList<float> perPoint)
+    {
+        speedLimits = new float[perPoint.Count];
+        for (int i = 0; i < speedLimits.Length; i++) speedLimits[i] = perPoint[i] > 0f ? perPoint[i] : float.PositiveInfinity;
+    }
+
+    /// <summary>The speed limit at <paramref name="distance"/>: the lower one of the segment's two ends (+∞ without limits).</summary>
+    public float SpeedLimitAt(float distance)
+    {
+        if (speedLimits.Length == 0 || points.Count < 2) return float.PositiveInfinity;
+        int i = SegmentAt(Wrap(distance));
+        int j = (i + 1) % points.Count;
+        float a = i < speedLimits.Length ? speedLimits[i] : float.PositiveInfinity;
+        float b = j < speedLimits.Length ? speedLimits[j] : float.PositiveInfinity;
+        return MathF.Min(a, b);
+    }
+
     /// <summary>The direction of travel at <paramref name="distance"/> (unit length).</summary>
     public Vector3 DirectionAt(float distance)
     {

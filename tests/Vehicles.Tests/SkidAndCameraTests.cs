@@ -26,6 +26,7 @@ public class SkidAndCameraTests
             var atv = AtvBuilder.Build(scene, "ATV", new Vector3(0, AtvBuilder.RestHeight, -60f), Quaternion.Identity);
             car = atv.Find<VehicleController>();
             car!.TractionControl = 0f;
+            car.AllWheelDrive = false; // a rear-driven launch: only the rear wheels spin
             counter = atv.Add<SkidCounter>();
         });
         host.RunSeconds(1);

@@ -8,8 +8,9 @@ namespace TrailQuad.Engine;
 public sealed class GroundType
 {
     public GroundType(string name, float friction, float skidSlip, float peakSlip = 0.12f, float slideGrip = 0.75f,
-        float rollingDrag = 0.015f)
+        float rollingDrag = 0.015f, float speedDrag = 0f)
     {
+        SpeedDrag = speedDrag;
         Name = name;
         Friction = friction;
         SkidSlip = skidSlip;
@@ -29,6 +30,11 @@ public sealed class GroundType
     public float SlideGrip { get; }
     /// <summary>Rolling resistance as a fraction of the wheel's load (soft ground drags more).</summary>
     public float RollingDrag { get; }
+    /// <summary>
+    /// Drag that grows with speed, per second (a deceleration of this times the speed): long grass, soft sand and
+    /// deep snow hold a vehicle back more the faster it goes, so they slow it without ever trapping it at a crawl.
+    /// </summary>
+    public float SpeedDrag { get; }
 
     /// <summary>
     /// The friction curve: the fraction of <see cref="Friction"/> a tyre gets at a given slip (slip ratio and
@@ -51,12 +57,17 @@ public sealed class GroundType
     public static readonly GroundType Sand = new("Sand", 0.65f, 0.20f, peakSlip: 0.18f, slideGrip: 0.85f, rollingDrag: 0.060f);
     public static readonly GroundType WetSand = new("WetSand", 0.75f, 0.18f, peakSlip: 0.15f, slideGrip: 0.80f, rollingDrag: 0.030f);
     public static readonly GroundType PackedSnow = new("PackedSnow", 0.6f, 0.2f, peakSlip: 0.14f, slideGrip: 0.78f, rollingDrag: 0.022f);
+    // The ground beside a trail: grip enough to drive back onto it, a drag that grows with speed to keep it slow.
+    public static readonly GroundType Meadow = new("Meadow", 0.8f, 0.2f, peakSlip: 0.14f, slideGrip: 0.75f, rollingDrag: 0.02f, speedDrag: 0.15f);
+    public static readonly GroundType SoftSand = new("SoftSand", 0.75f, 0.2f, peakSlip: 0.18f, slideGrip: 0.85f, rollingDrag: 0.02f, speedDrag: 0.16f);
+    public static readonly GroundType DeepSnow = new("DeepSnow", 0.65f, 0.16f, peakSlip: 0.16f, slideGrip: 0.8f, rollingDrag: 0.02f, speedDrag: 0.15f);
+    public static readonly GroundType Beach = new("Beach", 0.75f, 0.18f, peakSlip: 0.16f, slideGrip: 0.82f, rollingDrag: 0.02f, speedDrag: 0.14f);
 
     /// <summary>The ground of colliders that were given none.</summary>
     public static GroundType Default => Dirt;
 
     /// <summary>Every preset, in a fixed order.</summary>
-    public static IReadOnlyList<GroundType> Presets { get; } = [Tarmac, Dirt, Mud, Grass, Snow, Sand, WetSand, PackedSnow];
+    public static IReadOnlyList<GroundType> Presets { get; } = [Tarmac, Dirt, Mud, Grass, Snow, Sand, WetSand, PackedSnow, Meadow, SoftSand, DeepSnow, Beach];
 
     public override string ToString() => Name;
 }

@@ -18,6 +18,7 @@ public sealed partial class UiSystem
     private readonly List<Component> candidates = new();
     private TextField? editing;
     private Component? focused;
+    private Component? covered;
     private bool keyboardMode;
     private Vector2 stickDir;
     private float dpadHeld;
@@ -36,9 +37,15 @@ public sealed partial class UiSystem
 
     /// <summary>
     /// Puts the keyboard and gamepad focus on <paramref name="c"/> (a screen's main button when it opens), without
-    /// showing the outline until the player uses the keys; Enter or A then presses it at once.
+    /// showing the outline until the player uses the keys, or at once when <paramref name="show"/> (a screen opened
+    /// by a key); Enter or A then presses it at once.
     /// </summary>
-    public void FocusOn(Component? c) => SetFocus(c);
+    public void FocusOn(Component? c, bool show = false)
+    {
+        if (show && c != null) keyboardMode = true;
+        covered = null;
+        SetFocus(c);
+    }
 
     internal void StartEditing(TextField f)
     {
@@ -105,8 +112,15 @@ public sealed partial class UiSystem
     private void Navigate(InputState input, float dt)
     {
         CollectCandidates();
-        if (focused != null && !candidates.Contains(focused)) SetFocus(null);
-        if (keyboardMode && focused == null && candidates.Count > 0) SetFocus(First());
+        if (focused != null && !candidates.Contains(focused))
+        {
+            // Covered by a popup (an advert card over the results) rather than gone: the focus comes back to it after.
+            if (focused.Object != null && focused.Object.ActiveInScene) covered = focused;
+            SetFocus(null);
+        }
+        if (covered != null && focused == null && candidates.Contains(covered)) SetFocus(covered);
+        else if (keyboardMode && focused == null && candidates.Count > 0) SetFocus(First());
+        if (covered != null && (ReferenceEquals(focused, covered) || covered.Object == null || !covered.Object.ActiveInScene)) covered = null;
 
         Vector2 dir = Vector2.Zero;
         if (Repeat(input, Key.Up, dt, NavRepeatRate)) dir = new Vector2(0, -1);

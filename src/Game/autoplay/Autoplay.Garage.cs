@@ -31,13 +31,18 @@ public sealed partial class Autoplay
         if (TrailQuad.Ads.AdService.IsShowingAdvert)
         {
             fingers.Lift(SwipeFinger);
+            // A rewarded advert's card offers SKIP until it has been watched to the end, then CLOSE: the bot watches
+            // it through, as a player who wants the reward does.
             var card = Scene.Find(TrailQuad.Ads.AdvertCardPresenter.CanvasName);
-            if (card != null && sinceTap > 0.5f) GarageTap(card, TrailQuad.Ads.AdvertCardPresenter.CloseName);
+            var closeText = card?.FindChild("Advert close text")?.Find<Label>();
+            if (card != null && sinceTap > 0.5f && closeText != null && closeText.Text == "CLOSE")
+                GarageTap(card, TrailQuad.Ads.AdvertCardPresenter.CloseName);
             return;
         }
         if (g.Entries != seenEntries) { seenEntries = g.Entries; onScreen = 0f; swiped = false; swipeFrame = -1; }
         onScreen += dt;
         ReportPurchase(g);
+        if (TopFloorPopups()) return;
         if (g.IsTransitioning || onScreen < ReadSeconds) return;
 
         if (g.IsFuelPopupOpen)

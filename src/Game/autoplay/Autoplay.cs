@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using TrailQuad.Engine;
+using TrailQuad.Vehicles;
 
 namespace TrailQuad.Game;
 
@@ -187,6 +188,14 @@ public sealed partial class Autoplay : Behaviour
             float now = MathF.Sqrt(corner * corner + 2f * braking * MathF.Max(0f, d - 3f));
             if (now < target) target = now;
         }
+        target = MathF.Min(target, AiDriver.BumpSpeed(route, progress, speed, braking));
+        // Never ride into the opponent: close behind it, hold a little under its pace.
+        if (gc.AICarcontroller is { } rival && rival.Object.ActiveInScene)
+        {
+            var gap = rival.Transform.Position - pos;
+            float ahead = Vector3.Dot(gap, car.Transform.Forward), aside = Vector3.Dot(gap, car.Transform.Right);
+            if (ahead > -0.5f && ahead < 8f && MathF.Abs(aside) < 2f) target = MathF.Min(target, MathF.Max(0f, rival.ForwardSpeed - 1.5f));
+        }
         bool tooFast = speed > target + 1.5f;
         HoldOrLift(GasFinger, controls, RaceNames.Gas, speed < target);
         HoldOrLift(BrakeFinger, controls, RaceNames.Brake, tooFast && speed > 6f);
@@ -194,6 +203,8 @@ public sealed partial class Autoplay : Behaviour
         // Proportional steering through two on/off controls. A held control ramps the steering up and a lifted one
         // drops it at once, so the bot holds until the ramp reaches twice the steering it wants and lifts for a
         // frame: the sawtooth averages to what it wants, and the vehicle's own steering smooths it.
+        // The bars let go in the air, so it lands straight.
+        if (car.Physics is { GroundedWheels: 0 }) steer = 0f;
         float want = MathF.Abs(steer);
         int side = MathF.Sign(steer);
         bool press = want > 0.06f;

@@ -8,10 +8,10 @@ namespace TrailQuad.Game;
 /// </summary>
 public static class GroundSurface
 {
-    /// <summary>The off-road ground of a landscape (what lies beside the track).</summary>
+    /// <summary>The off-road ground of a landscape (what lies beside the track): slower than the trail, never a trap.</summary>
     public static GroundType Default(Landscape l) => l switch
     {
-        Landscape.Forest => GroundType.Mud, Landscape.Snow => GroundType.Snow, Landscape.Desert => GroundType.Sand, _ => GroundType.WetSand,
+        Landscape.Forest => GroundType.Meadow, Landscape.Snow => GroundType.DeepSnow, Landscape.Desert => GroundType.SoftSand, _ => GroundType.Beach,
     };
 
     /// <summary>The track surface of a landscape.</summary>

@@ -25,6 +25,10 @@ public sealed class LevelData
     /// <summary>The opponent's waypoints along the road centre, about every 5 m, from the grid through the finish gate.</summary>
     public required IReadOnlyList<Vector3> Route { get; init; }
     public required float RouteLength { get; init; }
+    /// <summary>The fastest safe speed at each route point (m/s), +∞ where no roller, dip or jump is near.</summary>
+    public IReadOnlyList<float> RouteSpeedLimits { get; init; } = Array.Empty<float>();
+    /// <summary>The rollers, dips and jumps built into the road, in road order.</summary>
+    public IReadOnlyList<TrailFeature> Features { get; init; } = Array.Empty<TrailFeature>();
     /// <summary>Two side-by-side grid slots (player first, then opponent), on the road, facing along it.</summary>
     public required LevelPose[] StartGrid { get; init; }
     /// <summary>The finish gate: on the road centre at ground level, facing the direction of travel.</summary>

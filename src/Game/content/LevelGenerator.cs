@@ -8,6 +8,8 @@ namespace TrailQuad.Game;
 /// longer (about 1.05 to 1.95 km of racing), twistier and hillier with i. Loops and point-to-point trails
 /// alternate. A candidate road that turns tighter than a safe radius or passes too close to itself is thrown
 /// away and another drawn from the same seed sequence, so every level is drivable and its terrain never folds.
+/// The road then gets its rollers, dips and jumps (<see cref="RoadProfile"/>), and the route the fastest safe speed
+/// over each of them.
 /// </summary>
 public static class LevelGenerator
 {
@@ -15,6 +17,8 @@ public static class LevelGenerator
     public const float MinTurnRadius = 38f;
     public const float MinSeparation = 80f;
     private const float Spacing = 2.5f;
+    /// <summary>Distance along the road of the start grid.</summary>
+    private const float GridDistance = 18f;
 
     /// <summary>The racing distance asked of level <paramref name="index"/>, rising steadily with the index.</summary>
     public static float TargetLength(int index) => 1050f + 900f * Math.Clamp(index, 0, LevelCount - 1) / (LevelCount - 1);
@@ -69,6 +73,7 @@ public static class LevelGenerator
         for (int pass = 0; pass < 3; pass++) h = SmoothAlong(h, closed, (int)(30 / Spacing));
         float maxGrade = 0.07f + 0.09f * hilly;
         for (int pass = 0; pass < 4; pass++) LimitGrade(h, closed, maxGrade * Spacing);
+        var features = RoadProfile.Apply(h, centre, Spacing, index, seed, GridDistance, GridDistance + raceLength);
         if (landscape == Landscape.Beach) for (int i = 0; i < n; i++) h[i] = MathF.Max(h[i], 1.3f);
         var road = new Vector3[n];
         for (int i = 0; i < n; i++) road[i] = new Vector3(centre[i].X, h[i], centre[i].Y);
@@ -83,7 +88,7 @@ public static class LevelGenerator
             BoundsMin = min - new Vector2(300), BoundsMax = max + new Vector2(300), Curviness = curvy, Hilliness = hilly, Shape = shape,
         };
 
-        float gridS = 18f;
+        float gridS = GridDistance;
         float finishS = gridS + raceLength;
         var grid = new LevelPose[2];
         var gp = data0.RoadPointAt(gridS, out var gt);
@@ -101,6 +106,8 @@ public static class LevelGenerator
         for (float s = gridS + 5f; s <= finishS + 15f; s += 5f) route.Add(data0.RoadPointAt(s, out _));
         float routeLength = 0;
         for (int i = 1; i < route.Count; i++) routeLength += Vector3.Distance(route[i - 1], route[i]);
+        var limits = new float[route.Count];
+        for (int i = 0; i < route.Count; i++) limits[i] = RoadProfile.SpeedLimitAt(features, gridS + 5f + 5f * i);
 
         return new LevelData
         {
@@ -109,6 +116,7 @@ public static class LevelGenerator
             FinishSize = new Vector3(width + 4f, 6f, 2f), FinishDistance = finishS % (closed ? roadLength : float.MaxValue),
             Ground = data0.Ground, RoadGround = data0.RoadGround, WaterLevel = data0.WaterLevel,
             BoundsMin = data0.BoundsMin, BoundsMax = data0.BoundsMax, Curviness = curvy, Hilliness = hilly, Shape = shape,
+            Features = features, RouteSpeedLimits = limits,
         };
     }
 

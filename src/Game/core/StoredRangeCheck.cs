@@ -51,7 +51,24 @@ public static class StoredRangeCheck
             fixes++;
         }
 
+        void Fraction(string key)
+        {
+            float v = store.GetFloat(key);
+            if (v >= 0f && v <= 1f) return;
+            // Held to the nearer end; a value that is not a number counts as nothing bought.
+            float kept = float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 0f;
+            log.Error(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Stored value {key} = {v} is out of range 0 to 1; it was put back to {kept}."));
+            store.SetFloat(key, kept);
+            fixes++;
+        }
+
         Index(StoredKeys.SelectedATV, limits.AtvCount);
+        for (int atv = 0; atv < limits.AtvCount; atv++)
+        {
+            Index(StoredKeys.SelectedATVColor(atv), AtvCatalogue.PaintCount);
+            for (int type = 0; type < AtvUpgrades.TypeCount; type++) Fraction(AtvUpgrades.Key(type, atv));
+        }
         Index(StoredKeys.SelectedLevel, limits.LevelCount);
         Index(StoredKeys.SelectedCharacter, limits.RiderCount);
         Index(StoredKeys.SelectedProfilepic, limits.ProfilePicCount);

@@ -9,11 +9,23 @@ public sealed partial class GameController
     public SceneObject? Musicon, Musicoff;
     public SceneObject? soundon, soundoff;
 
+    /// <summary>The choice each screen opens with focused, so Enter or a gamepad's A takes it at once.</summary>
+    public Button? PauseMenuFirst, LevelCompleteFirst, LevelFailedFirst, TrainingCompleteFirst;
+
     public void PauseMenuEnable()
     {
         DisplaySoundOptions();
         Show(PauseMenuUI);
+        FocusOn(PauseMenuFirst);
         Time.Scale = 0f;
+    }
+
+    /// <summary>Focuses a screen's main choice; the focus shows at once when the keys or a gamepad are in use.</summary>
+    private void FocusOn(Button? choice)
+    {
+        if (choice == null) return;
+        bool keys = Input.AnyKeyDown || Input.PadConnected;
+        UiSystem.Of(Scene).FocusOn(choice, show: keys);
     }
 
     public void PauseMenuDisable()
@@ -55,12 +67,8 @@ public sealed partial class GameController
         ApplySoundSwitches(Engine);
     }
 
-    /// <summary>"ATVSound" drives the effects group and "ATVMusic" the music group: 0 is silent, anything else full.</summary>
-    public static void ApplySoundSwitches(Runtime runtime)
-    {
-        runtime.Audio.SetGroupVolume(AudioGroup.Effects, runtime.Settings.GetInt(StoredKeys.ATVSound) != 0 ? 1f : 0f);
-        runtime.Audio.SetGroupVolume(AudioGroup.Music, runtime.Settings.GetInt(StoredKeys.ATVMusic) != 0 ? 1f : 0f);
-    }
+    /// <summary>"ATVSound" drives the effects group and "ATVMusic" the music group: 0 is silent, anything else the set volume.</summary>
+    public static void ApplySoundSwitches(Runtime runtime) => GameSettings.ApplyAudio(runtime);
 
     public void soundonoff()
     {
@@ -76,4 +84,12 @@ public sealed partial class GameController
 
     /// <summary>True while the pause menu holds the game.</summary>
     public bool IsPaused => PauseMenuUI != null && PauseMenuUI.ActiveInScene;
+
+    /// <summary>
+    /// False while a screen that ends the run is up (the results, the end of training) or the next scene loads: Esc
+    /// and Start do not open the pause menu over them.
+    /// </summary>
+    public bool CanPause => !Shown(LevelCompleteUI) && !Shown(LevelFailedUI) && !Shown(TrainingCompleteUI) && !Shown(Loading);
+
+    private static bool Shown(SceneObject? o) => o != null && o.ActiveInScene;
 }

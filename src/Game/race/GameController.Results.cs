@@ -47,6 +47,7 @@ public sealed partial class GameController
         if (youwinText != null) youwinText.Active = false;
         if (LevelCompleteUI != null) LevelCompleteUI.Active = true;
         if (LevelFailedUI != null) LevelFailedUI.Active = false;
+        FocusOn(LevelCompleteFirst);
         carcontroller.Object.Root.Active = false;
         AICarcontroller.Object.Root.Active = false;
         CallLater("ShowAD", 0.5f);
@@ -62,6 +63,7 @@ public sealed partial class GameController
         if (YouLoseText != null) YouLoseText.Active = false;
         if (LevelCompleteUI != null) LevelCompleteUI.Active = false;
         if (LevelFailedUI != null) LevelFailedUI.Active = true;
+        FocusOn(LevelFailedFirst);
         carcontroller.Object.Root.Active = false;
         AICarcontroller.Object.Root.Active = false;
         CallLater("ShowAD", 0.5f);

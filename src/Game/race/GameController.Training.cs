@@ -72,6 +72,7 @@ public sealed partial class GameController
     {
         Disablealltutobtns();
         Show(TrainingCompleteUI);
+        FocusOn(TrainingCompleteFirst);
         Store.SetInt(StoredKeys.Training, 1);
     }
 

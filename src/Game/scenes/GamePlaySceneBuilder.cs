@@ -91,7 +91,8 @@ public static class GamePlaySceneBuilder
         raceCam.Chase = chase; raceCam.View = cam;
         gc.sbe = camObject.Add<SimpleBlurEffect>();
         var blur = new Material("Results Blur", ShaderKind.Blur);
-        blur.SetFloat("_BlurSize", 2.5f);
+        // in texels of the quarter-size picture the effect blurs: about as soft as 2.5 texels at full size were
+        blur.SetFloat("_BlurSize", 0.7f);
         gc.sbe.blurMaterial = blur;
         gc.sbe.Enabled = false;   // the results screens switch it on
         for (int i = 0; i < 3; i++)
@@ -105,9 +106,9 @@ public static class GamePlaySceneBuilder
         }
         yield return 0.05f;
 
-        // The player's ATVs, in the garage's order.
+        // The player's ATVs, in the garage's order, each in its stored paint and with its stored upgrades.
         int rider = StoredRider(store);
-        
+        StoredPaint.PutOnAll(store);
         gc.PlayerCars = new VehicleController[AtvCatalogue.Count];
         for (int i = 0; i < AtvCatalogue.Count; i++)
         {
@@ -118,6 +119,7 @@ public static class GamePlaySceneBuilder
             var vc = atv.Controller;
             RiderRig.RigPlayer(scene, atv.Root, look.Art, vc, gc.Cams, art.AtvBodyMaterial(i), art.AtvTyreMaterial(i));
             vc.TopSpeed = AtvCatalogue.TopSpeeds[i];
+            UpgradeTuning.Apply(atv, AtvUpgradeLevels.Read(store, i));
             gc.PlayerCars[i] = vc;
             if (i % 4 == 3) yield return 0.05f + 0.3f * i / AtvCatalogue.Count;
         }
@@ -125,6 +127,11 @@ public static class GamePlaySceneBuilder
         gc.playercarNames = (string[])AtvCatalogue.Names.Clone();
         gc.Profilepics = art.ProfilePics;
         gc.DecalTextures = art.DecalTextures;
+        // shown or swapped in during play: the window uploads them while the race loads
+        var preload = ScenePreload.Of(scene);
+        preload.AddPictures(art.ProfilePics);
+        preload.AddPictures(art.OpponentPhotos);
+        preload.SurfaceTextures.AddRange(art.DecalTextures);
 
         // The opponent: one vehicle, nine bodies, and the pace of the stored level.
         int level = StoredLevel(store);
@@ -176,6 +183,7 @@ public static class GamePlaySceneBuilder
             gc.Levels.Add(shell);
             var route = scene.Create("Route" + i, routesRoot).Add<WaypointRoute>();
             route.SetPoints(data.Route);
+            route.SetSpeedLimits(data.RouteSpeedLimits);
             gc.aiwaypointholders[i] = route;
             if (i == level) stored = content;
         }
@@ -187,6 +195,7 @@ public static class GamePlaySceneBuilder
         var controls = scene.Create("PlayerControls");
         RaceScreens.Build(UiKit.For(scene), gc, new RaceContent(controls, art.AtvIcons, art.OpponentIcons));
         if (gc.GamePlayUI != null) TrailNoticeBuilder.Build(scene, gc.GamePlayUI, UiLook.Shared);
+        RaceSettingsBuilder.Build(scene, gc, controls.Find<TrainingTouchControls>());
         BuildNameTags(scene, gc);
         yield return 1f;
     }

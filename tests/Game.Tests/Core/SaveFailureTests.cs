@@ -19,9 +19,7 @@ public class SaveFailureTests
     {
         run.RaceFromGarage();
         Assert.True(run.RunUntil(() => GameController.gc != null && run.Gc.IsTimerRunning, 15), "the race starts");
-        var finish = LevelFinishScript.lfs!;
-        var body = run.Gc.carcontroller!.Object.FindChild("Body")!.Find<Collider>()!;
-        finish.OnTriggerEntry(new TriggerEntry(finish.Object.Find<Collider>()!, body));
+        run.CrossFinish(run.Gc.carcontroller!.Object.FindChild("Body")!.Find<Collider>()!);
         Assert.True(run.RunUntil(() => run.Gc.LevelCompleteUI!.ActiveInScene, 4), "the results show");
         Assert.Equal(1350, run.Store.GetInt(StoredKeys.TotalCoins));
     }
@@ -63,7 +61,7 @@ public class SaveFailureTests
         Assert.True(run.RunUntil(() => notice.Showing == null, 4), "the saved notice goes after a while");
     }
 
-    [MountFact]
+    [ReadOnlyFolderFact]
     public void In_a_read_only_folder_a_win_is_shown_as_not_saved_and_the_old_file_stays_whole()
     {
         using var folder = MountedFolder.ReadOnly(path => File.WriteAllText(Path.Combine(path, "settings.json"), OldFile));

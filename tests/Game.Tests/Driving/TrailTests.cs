@@ -91,4 +91,21 @@ public class TrailTests
             Assert.NotEqual(TrailNotice.Shown.Recovering, notice.Showing);
         }
     }
+
+    [Fact]
+    public void Reversing_through_the_finish_gate_behind_the_grid_does_not_win()
+    {
+        var (run, keys, car, route, _) = Racing(0);
+        using (run)
+        {
+            var gate = LevelContent.Current!.Visual!.FinishGate.Transform.Position;
+            Assert.True(Vector3.Distance(gate, car.Transform.Position) < 50f, "level 0's gate stands just behind its grid");
+            keys.KeyHeld = Key.Down;
+            run.Run(12);
+            Assert.True(Vector3.Dot(car.Transform.Position - gate, route.DirectionAt(0f)) < 0f, "it reversed through the gate");
+            Assert.False(run.Gc.youwinText!.ActiveInScene);
+            Assert.True(run.Gc.IsTimerRunning);
+            Assert.NotEqual(TrailNotice.Shown.None, LevelContent.Current.Visual.Root.Scene.FindFirst<TrailNotice>(true)!.Showing);
+        }
+    }
 }

@@ -64,9 +64,8 @@ internal static class HudScreen
         rr.OpponentMarker = opponent.Rect;
         rr.TrackLength = RadarTravel;
 
-        // Esc and a gamepad's Start press it; the arrow keys drive, so it takes no focus.
+        // Esc and a gamepad's Start press it (the controller's PauseKeys); the arrow keys drive, so it takes no focus.
         var pause = kit.IconButton(root, RaceNames.Pause, UiIcon.Pause, look.ButtonBlue, PauseButton, navigable: false);
-        root.Add<PauseKeys>().PauseButton = pause;
 
         var controls = kit.Group(root, "PlayerControls");
         var left = kit.HoldControl(controls, RaceNames.Left, UiIcon.ArrowLeft, LeftAt);

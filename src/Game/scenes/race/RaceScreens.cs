@@ -42,6 +42,7 @@ internal static class RaceScreens
         gc.playerphoto_radar = hud.PlayerMarker;
         gc.aiphoto_radar = hud.OpponentMarker;
         hud.Pause.AddListener(gc.PauseMenuEnable);
+        gc.Object.Find<PauseKeys>()!.PauseButton = hud.Pause;
 
         var touch = controlsObject.Add<TrainingTouchControls>();
         touch.GasButton = hud.Gas; touch.BrakeButton = hud.Brake; touch.LeftButton = hud.Left; touch.RightButton = hud.Right;
@@ -60,6 +61,7 @@ internal static class RaceScreens
         gc.TrainingCompleteUI = t.Complete.Holder;
         t.Menu.AddListener(gc.GotoMainMenu);
         t.Race.AddListener(gc.Retry);
+        gc.TrainingCompleteFirst = t.Race;
     }
 
     private static void WireVersus(GameController gc, VersusParts v)
@@ -96,12 +98,16 @@ internal static class RaceScreens
             r.Home.AddListener(gc.GotoMainMenu);
             r.Retry.AddListener(gc.Retry);
         }
+        // Racing again is the main choice of both.
+        gc.LevelCompleteFirst = won.Retry;
+        gc.LevelFailedFirst = lost.Retry;
     }
 
     private static void WirePause(GameController gc, PauseParts p)
     {
         gc.PauseMenuUI = p.Root;
         p.Resume.AddListener(gc.Resume);
+        gc.PauseMenuFirst = p.Resume;
         p.Retry.AddListener(gc.Retry);
         p.Home.AddListener(gc.Home);
         gc.soundon = p.SoundOn; gc.soundoff = p.SoundOff;
