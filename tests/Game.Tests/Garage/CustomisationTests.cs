@@ -271,4 +271,28 @@ public class CustomisationTests
         run.Settle(UIController_ATV.CustomisationSlot);
         Assert.True(Shows(ui.ColorPanel));
     }
+
+    [Fact]
+    public void Q_and_E_step_through_the_open_panels_paints_or_upgrade_types_and_Esc_goes_back_without_the_preview()
+    {
+        using var run = OnCustomisation(0);
+        var ui = run.Ui;
+        run.Press(Key.E);
+        run.Press(Key.E);
+        Assert.Equal(2, ui.CurrentColor);
+        Assert.Same(Paint(0, 2), BodyPaint(0));
+        run.Press(Key.E);
+        Assert.Equal(0, ui.CurrentColor);
+        run.Press(Key.Q);
+        Assert.Equal(2, ui.CurrentColor);
+        ui.SelectUpgradePanel();
+        run.Press(Key.Q);
+        Assert.Equal(AtvUpgrades.Boost, ui.CurrentUpgradeType);
+        ui.SelectColorPanel();
+        run.Press(Key.Q);
+        Assert.Equal(2, ui.CurrentColor);
+        run.Press(Key.Escape);
+        run.Settle(UIController_ATV.AtvSlot);
+        Assert.Same(Paint(0, 0), BodyPaint(0));
+    }
 }
