@@ -179,6 +179,24 @@ public class CustomisationTests
     }
 
     [Fact]
+    public void The_speed_advert_asked_for_on_the_upgrade_panel_pays_one_speed_step_and_no_coins()
+    {
+        using var run = OnCustomisation(300, atv: 1, throughTitle: true);
+        var ui = run.Ui;
+        run.Tap(run.ButtonOnScreen(MenuNames.UpgradesTab));
+        Assert.Equal(AtvUpgrades.Speed, ui.CurrentUpgradeType);
+        run.Tap(run.ButtonOnScreen(MenuNames.UpgradeWatch));
+        Assert.True(run.RunUntil(() => AtvUpgrades.Value(run.Store, AtvUpgrades.Speed, 1) > 0f, 60), "the advert pays");
+        Assert.Equal("atvupgrade", ADManager_ATV.from);
+        Assert.Equal(0.2f, AtvUpgrades.Value(run.Store, AtvUpgrades.Speed, 1));
+        Assert.Equal(0f, AtvUpgrades.Value(run.Store, AtvUpgrades.Speed, 0));
+        Assert.Equal(300, run.Store.GetInt(StoredKeys.TotalCoins));
+        Assert.True(Shows(ui.watchavideoupgradebtn));
+        run.Frames(1);
+        Assert.Equal(0.2f, ui.speedupgradefill!.FillAmount);
+    }
+
+    [Fact]
     public void Four_handling_buys_cost_400_and_leave_Buy_shown_and_the_fifth_maxes_it()
     {
         using var run = OnCustomisation(500);
