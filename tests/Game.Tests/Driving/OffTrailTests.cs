@@ -26,6 +26,7 @@ public class OffTrailTests
         var route = car.Route!;
         var data = LevelContent.Current!.Data!;
         int tried = 0, useful = 0;
+        float fastest = 0f;
         var speeds = new List<float>();
         for (float s = 100f; s < 700f && tried < 5; s += 60f)
         {
@@ -51,9 +52,13 @@ public class OffTrailTests
             float kmh = car.SpeedKmh;
             speeds.Add(kmh);
             if (kmh >= 25f) useful++;
+            // Held on, it stays well under the trail's pace.
+            run.Run(4.0);
+            if (car.Physics!.Wheels[2].GroundCollider?.Object.Name == "Terrain") fastest = MathF.Max(fastest, car.SpeedKmh);
         }
         Assert.True(tried >= 3, "too few clear spots to try");
         // Nearly everywhere: a spot of desert stops the ATV against something the test cannot see (left open).
+        Assert.True(fastest < 60f, $"{fastest:F0} km/h off the trail");
         Assert.True(useful >= tried - 1, $"after 3 s of gas off the trail: {string.Join(", ", speeds.Select(k => k.ToString("F0")))} km/h");
     }
 
