@@ -6,6 +6,8 @@
 # Usage: bench/bot-table.sh [bot] [seeds] [jobs] [level:atv ...]   (defaults: human 10 8 0:0 4:0 8:0 12:0 19:0 8:5)
 set -euo pipefail
 cd "$(dirname "$0")/.."
+# The garage's connectivity probe stays on this machine (a closed local port): no run here reaches the network.
+export TRAILQUAD_PROBE_ADDRESS="http://127.0.0.1:9/"
 bot=${1:-human}
 seeds=${2:-10}
 jobs=${3:-8}

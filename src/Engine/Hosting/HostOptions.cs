@@ -25,6 +25,8 @@ public sealed class HostOptions
     /// <summary>Window: every frame advances this many seconds of game time, whatever the clock says (null: real time).</summary>
     public double? FrameTime { get; set; }
     public bool Help { get; set; }
+    /// <summary>The address the garage probes for a network connection (null: the environment variable or the game's default).</summary>
+    public string? ProbeAddress { get; set; }
 
     public const string Usage = """
 usage: TrailQuad [options]
@@ -47,6 +49,7 @@ usage: TrailQuad [options]
   --bench              at exit, print frame-time and allocation figures
   --frame-time S       developer option, window: every frame advances S seconds of game time (repeatable
                        pictures); frames are still paced to the clock
+  --probe-address URL  the address the garage probes for a connection (also TRAILQUAD_PROBE_ADDRESS)
   --help               this text
 """;
 
@@ -99,6 +102,7 @@ usage: TrailQuad [options]
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--bench": o.Bench = true; break;
                 case "--frame-time": o.FrameTime = PositiveDouble(a, Next()); break;
+                case "--probe-address": o.ProbeAddress = Next(); break;
                 case "--help": case "-h": o.Help = true; break;
                 default: throw new UsageException($"unknown option '{a}'");
             }

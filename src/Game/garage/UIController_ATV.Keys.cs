@@ -36,6 +36,7 @@ public sealed partial class UIController_ATV
     {
         DisplayLevelInfo();
         if (TrailQuad.Ads.AdService.IsShowingAdvert) return;
+        if (TopFloor.TakesKeys(this)) return;   // the daily reward panel or the settings screen has the keys
         var ui = Scene.GetSystem<UiSystem>();
         if (ui != null && ui.IsTyping) return;
         if (Input.WentDown(Key.Escape) || Input.WentDown(Key.Backspace) || Input.WentDown(PadButton.B))

@@ -36,12 +36,10 @@ public sealed partial class UIController_ATV
         if (LevelSwipe != null)
         {
             int shown = LevelSwipe.ShownLevel;
+            // A locked level on show races the highest unlocked one, as the swipe stores it; the player is told so.
             if (shown > highest)
-            {
-                Notice?.Show("LOCKED: WIN LEVEL " + (highest + 1).ToString(CultureInfo.InvariantCulture) + " FIRST");
-                return;
-            }
-            Store.SetInt(StoredKeys.SelectedLevel, shown);
+                Notice?.Show("LEVEL " + (shown + 1).ToString(CultureInfo.InvariantCulture) + " IS LOCKED: RACING LEVEL " + (highest + 1).ToString(CultureInfo.InvariantCulture));
+            Store.SetInt(StoredKeys.SelectedLevel, Math.Min(shown, highest));
         }
         if (Store.GetInt(StoredKeys.FuelCount) <= 0)
         {

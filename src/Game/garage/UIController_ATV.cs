@@ -84,11 +84,13 @@ public sealed partial class UIController_ATV : Behaviour
             ShowModel(currentATV);
         }
         CleanMaterials();
+        StoredPaint.PutOnAll(Store);
     }
 
     public override void OnFrame()
     {
         DisplaySelectedATVFeatures();
+        DisplayFill();
         HandleKeys();
     }
 
@@ -144,12 +146,13 @@ public sealed partial class UIController_ATV : Behaviour
         Enter(AtvselectionEnable());
     }
 
-    /// <summary>The customisation screen (paint and upgrades), passed through with Back and Next for now.</summary>
+    /// <summary>The customisation screen: paint and upgrades of the selected ATV; it opens on the panel used last.</summary>
     public void UpgradesSelection()
     {
         if (DragUI != null) DragUI.Active = true;
         HideAll(AtvUpgradeObjects);
         ShowSlot(CustomisationSlot);
+        PrepareCustomisation();
         ShowModel(Math.Clamp(Store.GetInt(StoredKeys.SelectedATV), 0, Math.Max(0, ATVs.Length - 1)));
         Follow(ATVUpgrade_Target);
         Enter(AtvUpgradeEnable());
@@ -187,7 +190,13 @@ public sealed partial class UIController_ATV : Behaviour
     private IEnumerator CharacterSelectionEnable() => PiecesIn(CharacterselectionObjects);
     private IEnumerator LevelSelectionEnable() => PiecesIn(LevelselectionObjects);
 
-    private IEnumerator AtvUpgradeEnable() => PiecesIn(AtvUpgradeObjects);
+    private IEnumerator AtvUpgradeEnable()
+    {
+        var pieces = PiecesIn(AtvUpgradeObjects);
+        while (pieces.MoveNext()) yield return pieces.Current;
+        OpenLastPanel();
+        FocusMainButton();
+    }
 
     /// <summary>Each piece in order: 0.1 s, then it switches on and plays "forward". The move ends with the last piece.</summary>
     private IEnumerator PiecesIn(SceneObject[] pieces)
@@ -290,6 +299,7 @@ public sealed partial class UIController_ATV : Behaviour
     {
         if (!BeginLeave()) return;
         fromatvupgrade = "atvselection";
+        ApplySelectedColor();
         Click();
         StartRoutine(AtvUpgradeDisable());
     }
@@ -298,6 +308,7 @@ public sealed partial class UIController_ATV : Behaviour
     {
         if (!BeginLeave()) return;
         fromatvupgrade = "characterselect";
+        ApplySelectedColor();
         Click();
         StartRoutine(AtvUpgradeDisable());
     }

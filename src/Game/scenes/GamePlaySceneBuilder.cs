@@ -106,9 +106,9 @@ public static class GamePlaySceneBuilder
         }
         yield return 0.05f;
 
-        // The player's ATVs, in the garage's order.
+        // The player's ATVs, in the garage's order, each in its stored paint and with its stored upgrades.
         int rider = StoredRider(store);
-        
+        StoredPaint.PutOnAll(store);
         gc.PlayerCars = new VehicleController[AtvCatalogue.Count];
         for (int i = 0; i < AtvCatalogue.Count; i++)
         {
@@ -119,6 +119,7 @@ public static class GamePlaySceneBuilder
             var vc = atv.Controller;
             RiderRig.RigPlayer(scene, atv.Root, look.Art, vc, gc.Cams, art.AtvBodyMaterial(i), art.AtvTyreMaterial(i));
             vc.TopSpeed = AtvCatalogue.TopSpeeds[i];
+            UpgradeTuning.Apply(atv, AtvUpgradeLevels.Read(store, i));
             gc.PlayerCars[i] = vc;
             if (i % 4 == 3) yield return 0.05f + 0.3f * i / AtvCatalogue.Count;
         }
@@ -194,6 +195,7 @@ public static class GamePlaySceneBuilder
         var controls = scene.Create("PlayerControls");
         RaceScreens.Build(UiKit.For(scene), gc, new RaceContent(controls, art.AtvIcons, art.OpponentIcons));
         if (gc.GamePlayUI != null) TrailNoticeBuilder.Build(scene, gc.GamePlayUI, UiLook.Shared);
+        RaceSettingsBuilder.Build(scene, gc, controls.Find<TrainingTouchControls>());
         BuildNameTags(scene, gc);
         yield return 1f;
     }

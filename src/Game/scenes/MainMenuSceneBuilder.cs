@@ -83,11 +83,12 @@ public static class MainMenuSceneBuilder
         yield return 0.8f;
 
         GarageScreens.Build(UiKit.For(scene), ui, orbit, follow);
+        TopFloorBuilder.Build(scene, ui);
         // How long the menu takes to build (over several frames, while the title or the race's loading panel shows).
         string built = string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"{clock.Elapsed.TotalMilliseconds:F0} ms over {runtime.Time.FrameCount - firstFrame + 1} frames");
         runtime.Log.Info("Menu scene built in " + built + ".");
-        if (runtime.Stats != null) runtime.Stats.Extra["menu scene build"] = built;
+        runtime.Stats?.Extra.TryAdd("menu scene build, first visit", built);
         yield return 1f;
     }
 }

@@ -61,7 +61,7 @@ public class SaveFailureTests
         Assert.True(run.RunUntil(() => notice.Showing == null, 4), "the saved notice goes after a while");
     }
 
-    [MountFact]
+    [ReadOnlyFolderFact]
     public void In_a_read_only_folder_a_win_is_shown_as_not_saved_and_the_old_file_stays_whole()
     {
         using var folder = MountedFolder.ReadOnly(path => File.WriteAllText(Path.Combine(path, "settings.json"), OldFile));

@@ -25,8 +25,7 @@ internal static class GarageScreens
         var screens = kit.Group(canvas, "Screens");
         WireMain(ui, MainScreen.Build(kit, screens));
         WireAtv(ui, AtvScreen.Build(kit, screens, GameArt.Shared.AtvIcons));
-        var customise = StepScreen.Build(kit, screens, MenuNames.CustomisationScreen, "YOUR ATV", "Paint and ratings of the ATV you take out.");
-        ui.AtvUpgradeObjects = WireStep(ui, customise, UIController_ATV.CustomisationSlot, ui.BacktoATVSelection, ui.NextBtn_Upgrade);
+        WireCustomisation(ui, CustomisationScreen.Build(kit, screens));
         var rider = StepScreen.Build(kit, screens, MenuNames.RiderScreen, "YOUR RIDER", "The rider who takes the ATV out.");
         ui.CharacterselectionObjects = WireStep(ui, rider, UIController_ATV.RiderSlot, ui.BacktoATVUpgrade, ui.Next_CharacterSelection);
         WireLevel(ui, LevelScreen.Build(kit, screens));
@@ -54,7 +53,11 @@ internal static class GarageScreens
         ui.menuObjects = main.Pieces;
         ui.MainButtons[UIController_ATV.MainSlot] = main.Play;
         main.Play.AddListener(ui.StartGame);
-        main.Quit.AddListener(() => ui.Engine.QuitRequested = true);
+        main.Quit.AddListener(() =>
+        {
+            ui.Log.Info("Quit: the player left the game from the garage.");
+            ui.Engine.QuitRequested = true;
+        });
     }
 
     private static void WireAtv(UIController_ATV ui, AtvScreenParts atv)
@@ -83,6 +86,57 @@ internal static class GarageScreens
         }
         atv.Previous.AddListener(() => ui.StepATV(-1));
         atv.Following.AddListener(() => ui.StepATV(1));
+    }
+
+    private static void WireCustomisation(UIController_ATV ui, CustomisationParts c)
+    {
+        ui.AllScreens[UIController_ATV.CustomisationSlot] = c.Root;
+        ui.AtvUpgradeObjects = c.Pieces;
+        ui.MainButtons[UIController_ATV.CustomisationSlot] = c.Next;
+        ui.BackButtons[UIController_ATV.CustomisationSlot] = c.Back;
+        c.Back.AddListener(ui.BacktoATVSelection);
+        c.Next.AddListener(ui.NextBtn_Upgrade);
+        c.PaintTab.AddListener(ui.SelectColorPanel);
+        c.UpgradeTab.AddListener(ui.SelectUpgradePanel);
+        ui.PaintTabMark = c.PaintTabMark;
+        ui.UpgradeTabMark = c.UpgradeTabMark;
+
+        var art = GameArt.Shared;
+        ui.atvCustoms = new ATVCustom[AtvCatalogue.Count];
+        for (int i = 0; i < AtvCatalogue.Count; i++)
+            ui.atvCustoms[i] = new ATVCustom(art.AtvPaintSwatches(i), art.AtvPaints(i), new[] { art.AtvBodyMaterial(i) });
+
+        var paint = c.Paint;
+        ui.ColorPanel = paint.Root;
+        ui.UpgradecolorUISelect = paint.SwatchFaces;
+        ui.colorSelects = paint.Highlights;
+        for (int k = 0; k < paint.Swatches.Length; k++)
+        {
+            int index = k;
+            paint.Swatches[k].AddListener(() => ui.ApplyTexturestoMaterials(index));
+        }
+        ui.colorLock1 = paint.Lock1; ui.colorLock2 = paint.Lock2;
+        ui.coloradtext = paint.AdvertText; ui.colorcosttext = paint.CostText;
+        ui.BuycolorBtn = paint.Buy.Object;
+        paint.Buy.AddListener(ui.BuyPreviewedColor);
+        ui.watchavideocolorbtn = paint.Watch.Object;
+        paint.Watch.AddListener(ui.Watchavideo_ATVColor);
+
+        var up = c.Upgrades;
+        ui.UpgradePanel = up.Root;
+        ui.upgradeSelects = up.Highlights;
+        for (int t = 0; t < up.Types.Length; t++)
+        {
+            int type = t;
+            up.Types[t].AddListener(() => ui.SelectUpgradeType(type));
+        }
+        (ui.speedupgradefill, ui.handlingupgradefill, ui.suspensionupgradefill, ui.boostupgradefill) = (up.Bars[0], up.Bars[1], up.Bars[2], up.Bars[3]);
+        (ui.speedmaxedout, ui.handlingmaxedout, ui.suspensionmaxedout, ui.boostmaxedout) = (up.Maxed[0], up.Maxed[1], up.Maxed[2], up.Maxed[3]);
+        (ui.Adtext_upgrade, ui.coinstext_handling, ui.coinstext_suspension, ui.coinstext_boost) = (up.Prices[0], up.Prices[1], up.Prices[2], up.Prices[3]);
+        ui.BuyupgradeBtn = up.Buy.Object;
+        up.Buy.AddListener(ui.buyupgradewithcoins);
+        ui.watchavideoupgradebtn = up.Watch.Object;
+        up.Watch.AddListener(ui.Watchavideo_ATVUpgrade);
     }
 
     private static SceneObject[] WireStep(UIController_ATV ui, StepParts step, int slot, Action back, Action next)
