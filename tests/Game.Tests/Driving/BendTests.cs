@@ -22,14 +22,9 @@ public class BendTests
     [Fact]
     public void A_held_key_takes_level_0s_tightest_bend_from_top_speed_with_no_more_than_a_lift_off_the_gas()
     {
-        using var run = new RaceRun(new Dictionary<string, int> { [StoredKeys.Training] = 1, [StoredKeys.SelectedLevel] = 0 },
-            firstScene: GamePlaySceneBuilder.Name);
         var keys = new HeldKeys();
-        run.Runtime.InputSource = keys;
-        Assert.True(run.RunUntil(() => run.Gc.IsTimerRunning, 10));
-        var car = run.Gc.carcontroller!;
-        var route = car.Route!;
-        var data = LevelContent.Current!.Data!;
+        using var race = DrivingRace.Start(0, keys);
+        var (run, car, route, data) = (race.Run, race.Car, race.Route, race.Level);
         // The tightest bend: where the heading turns fastest.
         float apex = 0f, sharpest = 0f;
         for (float s = 40f; s < data.RoadLength - 40f; s += 2f)

@@ -17,14 +17,9 @@ public class OffTrailTests
     [InlineData(3)]
     public void Off_the_trail_three_seconds_of_gas_reach_a_useful_speed(int level)
     {
-        using var run = new RaceRun(new Dictionary<string, int> { [StoredKeys.Training] = 1, [StoredKeys.SelectedLevel] = level },
-            firstScene: GamePlaySceneBuilder.Name);
         var keys = new PointerInput();
-        run.Runtime.InputSource = keys;
-        Assert.True(run.RunUntil(() => run.Gc.IsTimerRunning, 10));
-        var car = run.Gc.carcontroller!;
-        var route = car.Route!;
-        var data = LevelContent.Current!.Data!;
+        using var race = DrivingRace.Start(level, keys);
+        var (run, car, route, data) = (race.Run, race.Car, race.Route, race.Level);
         int tried = 0, useful = 0;
         float fastest = 0f;
         var speeds = new List<float>();
