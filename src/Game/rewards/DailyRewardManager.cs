@@ -25,7 +25,7 @@ public sealed class DailyRewardManager : Behaviour, TopFloor.IOverlay
     public const string REWARD_DAY = StoredKeys.RewardDay;
     public const string DateFormat = "yyyy-MM-dd";
     /// <summary>The ATV the seventh day unlocks.</summary>
-    public const int RewardAtv = 10;
+    public const int RewardAtv = AtvCatalogue.RewardAtv;
     /// <summary>What day 7 pays when that ATV is owned already.</summary>
     public const int OwnedAtvCoins = 3000;
 
@@ -188,6 +188,12 @@ public sealed class DailyRewardManager : Behaviour, TopFloor.IOverlay
             {
                 Store.SetInt(StoredKeys.ATV(RewardAtv), 1);
                 message = Messages[6];
+                // The ATV screen under the panel shows the new ATV as owned at once, not at its next visit.
+                if (UIController_ATV.uatv is { ShowingSlot: UIController_ATV.AtvSlot } garage)
+                {
+                    garage.DisplayLocks_ATVSelection();
+                    if (garage.currentATV == RewardAtv) garage.SelectATV(RewardAtv);
+                }
             }
         }
         if (message != null && claimedtext != null) claimedtext.Text = message;

@@ -5,21 +5,21 @@ namespace TrailQuad.Game;
 
 /// <summary>
 /// Builds the garage's connectivity probe on an object of its own (its probes are routines, which an object switched
-/// off would stop) and its no-internet banner: a strip at the bottom of the screen with Retry and Close that covers
+/// off would stop) and its no-internet banner: a strip at the bottom left of the screen with Retry and Close that covers
 /// nothing the garage needs and blocks no input outside itself. Its buttons take no keyboard focus, so the keys stay
 /// with the garage's screens; the pointer, touch and the bot use them. It starts hidden.
 /// </summary>
 public static class ConnectivityBannerBuilder
 {
     private const int CanvasOrder = 20;
-    private static readonly Placement BannerAt = new(Anchors.Bottom, new Vector2(-200f, -200f), new Vector2(1300f, 130f));
-    private static readonly Placement IconAt = new(Anchors.Left, new Vector2(28f, 0f), new Vector2(74f, 74f));
-    private static readonly Placement TitleAt = new(Anchors.TopLeft, new Vector2(124f, 18f), new Vector2(560f, 50f));
-    private static readonly Placement LineAt = new(Anchors.TopLeft, new Vector2(124f, 68f), new Vector2(640f, 44f));
-    private static readonly Placement RetryAt = new(Anchors.Right, new Vector2(-136f, 0f), new Vector2(380f, 100f));
-    private static readonly Placement CloseAt = new(Anchors.Right, new Vector2(-22f, 0f), new Vector2(96f, 96f));
-    private static readonly TextStyle Title = new TextStyle(40f, new Color(1f, 0.8f, 0.2f)).Left;
-    private static readonly TextStyle Line = new TextStyle(30f, Color.White).Left.Shrinking;
+    private static readonly Placement BannerAt = new(Anchors.BottomLeft, new Vector2(40f, -24f), new Vector2(1000f, 124f));
+    private static readonly Placement IconAt = new(Anchors.Left, new Vector2(24f, 0f), new Vector2(64f, 64f));
+    private static readonly Placement TitleAt = new(Anchors.TopLeft, new Vector2(106f, 16f), new Vector2(480f, 48f));
+    private static readonly Placement LineAt = new(Anchors.TopLeft, new Vector2(106f, 66f), new Vector2(480f, 40f));
+    private static readonly Placement RetryAt = new(Anchors.Right, new Vector2(-126f, 0f), new Vector2(270f, 96f));
+    private static readonly Placement CloseAt = new(Anchors.Right, new Vector2(-16f, 0f), new Vector2(96f, 96f));
+    private static readonly TextStyle Title = new TextStyle(40f, new Color(1f, 0.8f, 0.2f)).Left.Shrinking with { Wrap = false };
+    private static readonly TextStyle Line = new TextStyle(30f, Color.White).Left.Shrinking with { Wrap = false };
 
     public static ConnectivityCheck Build(Scene scene)
     {
@@ -31,8 +31,10 @@ public static class ConnectivityBannerBuilder
         banner.HitTest = true;
         kit.Icon(banner.Object, "Icon", UiIcon.Close, IconAt, new Color(1f, 0.45f, 0.35f));
         kit.Text(banner.Object, "Title", "NO INTERNET CONNECTION", Title, TitleAt);
-        kit.Text(banner.Object, "Line", "The garage works offline. Check your network and retry.", Line, LineAt);
-        var retry = kit.Button(banner.Object, TopFloorNames.Retry, "RETRY", UiIcon.Retry, look.ButtonOrange, RetryAt, navigable: false);
+        kit.Text(banner.Object, "Line", "The garage plays on offline. Check the network, then retry.", Line, LineAt);
+        var retry = kit.IconButton(banner.Object, TopFloorNames.Retry, null, look.ButtonOrange, RetryAt, navigable: false);
+        kit.Icon(retry.Object, "Icon", UiIcon.Retry, new Placement(Anchors.Left, new Vector2(22f, 0f), new Vector2(56f, 56f)));
+        kit.Text(retry.Object, "Text", "RETRY", UiKit.ButtonText, Placement.Centre(new Vector2(170f, 70f), new Vector2(36f, 0f)));
         var close = kit.IconButton(banner.Object, TopFloorNames.BannerClose, UiIcon.Close, look.ButtonBlue, CloseAt, navigable: false);
         banner.Object.Add<PopIn>();
         banner.Object.Active = false;

@@ -28,7 +28,7 @@ public static class DailyRewardBuilder
     private static readonly Placement ClaimedTextAt = Placement.Centre(new Vector2(1060f, 200f), new Vector2(0f, 60f));
 
     private static readonly TextStyle Title = new TextStyle(84f, Color.White).Shadowed(0.5f, 6f);
-    private static readonly TextStyle Line = new(36f, new Color(1f, 1f, 1f, 0.8f));
+    private static readonly TextStyle Line = new TextStyle(36f, new Color(1f, 1f, 1f, 0.8f)).Shrinking with { Wrap = false };
     private static readonly TextStyle DayText = new(34f, Color.White);
     private static readonly TextStyle Amount = new TextStyle(40f, Color.White).Shrinking;
     private static readonly TextStyle ComeBack = new(44f, new Color(1f, 0.8f, 0.2f));
@@ -46,7 +46,7 @@ public static class DailyRewardBuilder
         modal.Close.AddListener(manager.DisableRewardUI);
         var panel = modal.Panel;
         kit.Text(panel, "Title", "DAILY REWARD", Title, TitleAt);
-        kit.Text(panel, "Line", "Ride every day: the prize grows each day in a row, and day 7 brings a new ATV.", Line, LineAt);
+        kit.Text(panel, "Line", "Claim once a day: the prize grows every day in a row, and day 7 brings a new ATV.", Line, LineAt);
 
         var selects = new SceneObject?[7];
         var tileFace = look.CardBlue;

@@ -18,13 +18,14 @@ public static class SettingsScreenBuilder
     private static readonly TextStyle TitleStyle = new TextStyle(80f, Color.White).Left.Shadowed(0.5f, 6f);
     private static readonly TextStyle Header = new TextStyle(34f, new Color(1f, 0.8f, 0.2f)).Left;
     private static readonly TextStyle Caption = new TextStyle(34f, Color.White).Left.Shrinking;
-    private static readonly TextStyle ButtonWord = new TextStyle(34f, Color.White).Shrinking;
+    private static readonly TextStyle ButtonWord = new TextStyle(34f, Color.White).Shrinking with { Wrap = false };
     private static readonly TextStyle ValueStyle = new TextStyle(34f, Color.White).Right;
     private static readonly TextStyle Hint = new TextStyle(28f, new Color(1f, 1f, 1f, 0.65f)).Left;
     private static readonly TextStyle CaptureStyle = new(50f, Color.White);
 
     // Left column, x from the panel's left: caption, switch, step buttons around the track, value.
     private const float CaptionX = 50f, CaptionW = 330f, SwitchX = 390f, SwitchW = 170f, LessX = 575f, TrackX = 670f, TrackW = 260f, MoreX = 945f, ValueX = 1035f;
+    private const float ToggleX = 760f;
     private const float RowH = 80f, StepW = 80f, TrackH = 28f;
     // Right column: the action, then its two keys.
     private const float ActionX = 1190f, ActionW = 280f, Key1X = 1480f, Key2X = 1645f, KeyW = 150f, KeyRowH = 76f;
@@ -77,10 +78,10 @@ public static class SettingsScreenBuilder
         TextButton("Music Switch", SwitchX, 325f, SwitchW, RowH, look.ButtonGreen, screen.ToggleMusic, out var musicSwitch);
 
         Text("Window Header", "WINDOW", Header, CaptionX, 410f, 400f);
-        Text("Full Screen Caption", "FULL SCREEN (F11)", Caption, CaptionX, 480f, 500f);
-        TextButton("Full Screen", LessX, 480f, SwitchW, RowH, look.ButtonGreen, screen.ToggleFullScreen, out var fullScreen);
-        Text("Focus Caption", "PAUSE WHEN THE WINDOW LOSES FOCUS", Caption, CaptionX, 570f, 500f);
-        TextButton("Pause On Focus Loss", LessX, 570f, SwitchW, RowH, look.ButtonGreen, screen.TogglePauseOnFocusLoss, out var focusPause);
+        Text("Full Screen Caption", "FULL SCREEN (F11)", Caption, CaptionX, 480f, ToggleX - CaptionX - 20f);
+        TextButton("Full Screen", ToggleX, 480f, SwitchW, RowH, look.ButtonGreen, screen.ToggleFullScreen, out var fullScreen);
+        Text("Focus Caption", "PAUSE WHEN THE WINDOW LOSES FOCUS", Caption, CaptionX, 570f, ToggleX - CaptionX - 20f);
+        TextButton("Pause On Focus Loss", ToggleX, 570f, SwitchW, RowH, look.ButtonGreen, screen.TogglePauseOnFocusLoss, out var focusPause);
 
         Text("Gamepad Header", "GAMEPAD", Header, CaptionX, 655f, 400f);
         var dead = SliderRow("Dead Zone", 725f, screen.StepDeadZone, screen.SetDeadZone);

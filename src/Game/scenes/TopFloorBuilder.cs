@@ -22,8 +22,8 @@ public static class TopFloorBuilder
     /// <summary>The scenery ATV's route, behind the stand, and the one it rides.</summary>
     public static readonly Vector3 RouteA = new(-7.5f, 0f, 5.2f), RouteB = new(6.5f, 0f, 5.2f);
     public const int SceneryAtv = 4;
-    /// <summary>Where the bird circles: a point under the roof, the bird 3.5 units from it.</summary>
-    public static readonly Vector3 BirdCentre = new(1.5f, 5.6f, 3f);
+    /// <summary>Where the bird circles: a point above the stand, the bird 2.8 units from it.</summary>
+    public static readonly Vector3 BirdCentre = new(0.5f, 3.3f, 3.5f);
 
     public static TopFloorParts Build(Scene scene, UIController_ATV ui)
     {
@@ -78,7 +78,7 @@ public static class TopFloorBuilder
         var centre = scene.Create("Bird Centre", root);
         centre.Transform.Position = BirdCentre;
         var birdObject = scene.Create("Bird", root);
-        birdObject.Transform.Position = BirdCentre + new Vector3(3.5f, 0f, 0f);
+        birdObject.Transform.Position = BirdCentre + new Vector3(2.8f, 0f, 0f);
         // Facing along its circle: the circle turns it to +y, which takes +x toward -z.
         birdObject.Transform.Rotation = Transform.LookRotation(new Vector3(0f, 0f, -1f), Vector3.UnitY);
         var renderer = birdObject.Add<MeshRenderer>();

@@ -33,6 +33,7 @@ public sealed class SettingsScreen : Behaviour, TopFloor.IOverlay
     private int captureSlot = -1;
     private long captureFrame;
     private Button? opener;
+    private bool seenFullScreen;
 
     public bool IsOpen => Parts != null && Parts.Root.ActiveInScene;
     public bool IsCapturing => captureSlot >= 0;
@@ -69,8 +70,11 @@ public sealed class SettingsScreen : Behaviour, TopFloor.IOverlay
         if (opener != null && opener.CanClick) Scene.GetSystem<UiSystem>()?.FocusOn(opener);
     }
 
+    public override void OnFirstFrame() => seenFullScreen = Engine.Graphics.Fullscreen;
+
     public override void OnFrame()
     {
+        FollowFullScreenKey();
         if (!IsOpen) return;
         if (IsCapturing) { Capture(); return; }
         if (Input.WentDown(Key.Escape) || Input.WentDown(Key.Backspace) || Input.WentDown(PadButton.B)) Close();
@@ -96,6 +100,20 @@ public sealed class SettingsScreen : Behaviour, TopFloor.IOverlay
     }
 
     public void TogglePauseOnFocusLoss() => Flip(GameSettings.PauseOnFocusLossKey, 1);
+
+    /// <summary>
+    /// F11 (or Alt+Enter) switches the window itself: once the window has done so, and no request of ours is pending,
+    /// the stored choice follows it, so the next start opens the way the player left it. Only a window has a screen to fill.
+    /// </summary>
+    private void FollowFullScreenKey()
+    {
+        var g = Engine.Graphics;
+        if (Engine.Renderer == null || g.FullscreenRequest != null || g.Fullscreen == seenFullScreen) return;
+        seenFullScreen = g.Fullscreen;
+        if (GameSettings.FullScreen(Store) == seenFullScreen) return;
+        Store.SetInt(GameSettings.FullScreenKey, seenFullScreen ? 1 : 0);
+        Refresh();
+    }
 
     // ----- gamepad -----
 
@@ -201,13 +219,20 @@ public sealed class SettingsScreen : Behaviour, TopFloor.IOverlay
         Slider(p.DeadZone, (dead - GameSettings.MinDeadZone) / (GameSettings.MaxDeadZone - GameSettings.MinDeadZone), Percent(dead));
         Slider(p.Sensitivity, (sens - GameSettings.MinSensitivity) / (GameSettings.MaxSensitivity - GameSettings.MinSensitivity),
             sens.ToString("0.0", CultureInfo.InvariantCulture) + "x");
-        p.SoundSwitch.Text = GameSettings.SoundOn(s) ? "ON" : "MUTED";
-        p.MusicSwitch.Text = GameSettings.MusicOn(s) ? "ON" : "MUTED";
-        p.FullScreen.Text = GameSettings.FullScreen(s) ? "ON" : "OFF";
-        p.PauseOnFocus.Text = GameSettings.PauseOnFocusLoss(s) ? "ON" : "OFF";
+        Switch(p.SoundSwitch, GameSettings.SoundOn(s), "ON", "MUTED");
+        Switch(p.MusicSwitch, GameSettings.MusicOn(s), "ON", "MUTED");
+        Switch(p.FullScreen, GameSettings.FullScreen(s), "ON", "OFF");
+        Switch(p.PauseOnFocus, GameSettings.PauseOnFocusLoss(s), "ON", "OFF");
         foreach (var a in DriveBindings.Actions)
             for (int slot = 0; slot < DriveBindings.Slots; slot++)
                 p.KeyLabels[(int)a, slot].Text = GameSettings.KeyName(bindings[a, slot]);
+    }
+
+    /// <summary>A switch's word, on a green face when on and an orange one when off.</summary>
+    private static void Switch(Label word, bool on, string onText, string offText)
+    {
+        word.Text = on ? onText : offText;
+        if (word.Object.Parent?.Find<Image>() is Image face) face.Sprite = on ? UiLook.Shared.ButtonGreen : UiLook.Shared.ButtonOrange;
     }
 
     private static void Slider(SliderParts slider, float fraction, string text)

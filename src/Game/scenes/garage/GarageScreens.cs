@@ -53,7 +53,11 @@ internal static class GarageScreens
         ui.menuObjects = main.Pieces;
         ui.MainButtons[UIController_ATV.MainSlot] = main.Play;
         main.Play.AddListener(ui.StartGame);
-        main.Quit.AddListener(() => ui.Engine.QuitRequested = true);
+        main.Quit.AddListener(() =>
+        {
+            ui.Log.Info("Quit: the player left the game from the garage.");
+            ui.Engine.QuitRequested = true;
+        });
     }
 
     private static void WireAtv(UIController_ATV ui, AtvScreenParts atv)
