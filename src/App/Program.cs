@@ -67,6 +67,8 @@ public static class Program
             DataDir = dataDir,
         });
         if (options.Bench) runtime.Stats = new FrameStats();
+        // Headless frames are a fixed step: web results then arrive at a fixed game time too, so a seed replays exactly.
+        if (window == null) runtime.Web.Reproducible = true;
         using var host = new HeadlessHost(runtime);
         try
         {

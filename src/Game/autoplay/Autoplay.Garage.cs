@@ -7,7 +7,8 @@ namespace TrailQuad.Game;
 /// <summary>
 /// The bot in the garage, through the garage's own buttons and the level swipe: main screen → Start (once per run it
 /// first asks for free coins while it is short of them); ATV screen → buy the cheapest ATV it can afford, else take
-/// the best one it owns, → Next; customisation and rider → Next; level screen → swipe to the highest unlocked level
+/// the best one it owns, → Next; customisation → once per run a handling step and paint 1 by advert, → Next (see
+/// Autoplay.Customisation.cs); rider → Next; level screen → swipe to the highest unlocked level
 /// and lift, → Race; with an empty tank it watches the fuel advert and presses Race again. It waits for each screen's
 /// pieces to arrive and taps once, then waits for the screen to change.
 /// </summary>
@@ -70,6 +71,8 @@ public sealed partial class Autoplay
                 AtvScreen(g, screen);
                 break;
             case UIController_ATV.CustomisationSlot:
+                CustomisationScreen(g, screen);
+                break;
             case UIController_ATV.RiderSlot:
                 GarageTap(screen, MenuNames.Next);
                 break;

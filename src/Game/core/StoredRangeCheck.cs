@@ -5,8 +5,9 @@ namespace TrailQuad.Game;
 /// <summary>
 /// The readers of the store index arrays with stored values unchecked, trusting the writers to keep them in range.
 /// A damaged or hand-edited settings.json must not crash the game at every start, so once per run, before any scene
-/// reads them, out-of-range values go back in range with an error line naming the key and the value: indices to 0,
-/// counts to the nearer end of their range, flags to 1.
+/// reads them, out-of-range values go back in range with an error line naming the key and the value: indices to 0
+/// (the stored paint of every ATV too), counts to the nearer end of their range, flags to 1, upgrade values to the
+/// nearer end of 0..1 (one that is not a number to 0).
 /// </summary>
 public static class StoredRangeCheck
 {

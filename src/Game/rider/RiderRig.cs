@@ -179,6 +179,8 @@ public static class RiderRig
         {
             var o = scene.Create(i == 0 ? "BeamLeft" : "BeamRight", art);
             o.Transform.LocalPosition = new Vector3(i == 0 ? -0.16f : 0.16f, front.Y + 0.42f, front.Z + front.Y * 1.25f);
+            // Tipped down a little, so the light falls on the trail ahead.
+            o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 5f * Euler.Deg2Rad);
             var r = o.Add<MeshRenderer>();
             r.Mesh = beamMesh; r.Material = beamMaterial;
             o.Active = false;
@@ -187,17 +189,17 @@ public static class RiderRig
         return set;
     }
 
-    /// <summary>A cone along +Z, 8 m long, opening to 1.2 m, bright at the lamp and fading to nothing (vertex alpha).</summary>
+    /// <summary>A cone along +Z, 14 m long, opening to 1.8 m, bright at the lamp and fading to nothing (vertex alpha).</summary>
     private static Mesh BeamMesh()
     {
         var m = new Mesh("HeadlightBeam");
         const int segments = 14, rings = 6;
-        const float length = 8f, start = 0.07f, end = 1.2f;
+        const float length = 14f, start = 0.07f, end = 1.8f;
         for (int r = 0; r <= rings; r++)
         {
             float t = r / (float)rings;
             float radius = start + (end - start) * t;
-            float alpha = 0.6f * MathF.Pow(1f - t, 1.4f);
+            float alpha = 0.5f * (1f - t);
             for (int s = 0; s <= segments; s++)
             {
                 float a = s / (float)segments * MathF.Tau;

@@ -41,12 +41,13 @@ internal static class CustomisationScreen
     private static readonly Placement SwatchNote = new(Anchors.Bottom, new(0, 52), new(180, 44));
     private static readonly Placement Padlock = new(Anchors.TopRight, new(10, -10), new(52, 52));
     private static readonly Placement Hint = new(Anchors.Top, new(0, 320), new(540, 90));
+    private static readonly Placement UpgradeHint = new(Anchors.Top, new(0, 436), new(540, 36));
     private const float HighlightOutset = -8f, SwatchCorner = 18f;
 
     private static readonly Placement TypeButton = new(Anchors.TopLeft, Vector2.Zero, new(236, 74));
     private static readonly Slots TypeRows = Slots.ColumnFrom(new(30, 84), 88);
-    private static readonly Vector2 BarRight = new(258, 28), NoteRight = new(466, 0);
-    private static readonly Placement Bar = new(Anchors.TopLeft, Vector2.Zero, new(190, 18));
+    private static readonly Vector2 BarRight = new(258, 28), NoteRight = new(436, 0);
+    private static readonly Placement Bar = new(Anchors.TopLeft, Vector2.Zero, new(166, 18));
     private static readonly Placement Note = new(Anchors.TopLeft, Vector2.Zero, new(116, 74));
     private static readonly Placement NoteIcon = new(Anchors.Left, new(0, 0), new(44, 44));
     private static readonly Placement NoteWord = new(Anchors.Right, new(0, 0), new(70, 50));
@@ -161,6 +162,7 @@ internal static class CustomisationScreen
             prices[t] = price;
             maxed[t] = max;
         }
+        kit.Text(panel, "Hint", "Five steps fill a rating.", HintText, UpgradeHint);
         var buy = kit.Button(panel, MenuNames.UpgradeBuy, "BUY FOR " + PriceText, UiIcon.Coin, look.ButtonGreen, UpgradeAction);
         var watch = kit.Button(panel, MenuNames.UpgradeWatch, "WATCH AD", UiIcon.Play, look.ButtonOrange, UpgradeAction);
         buy.Object.Active = false;
