@@ -135,7 +135,12 @@ public sealed class ConnectivityTests
     {
         string? before = Environment.GetEnvironmentVariable(ConnectivityCheck.AddressVariable);
         Environment.SetEnvironmentVariable(ConnectivityCheck.AddressVariable, variable);
-        try { Assert.Equal(expected, ConnectivityCheck.ResolveAddress(option)); }
+        try
+        {
+            Assert.Equal(expected, ConnectivityCheck.ResolveAddress(option));
+            // A headless run probes only an address it was given.
+            Assert.Equal(option == null && variable == null ? null : expected, ConnectivityCheck.ResolveAddress(option, headless: true));
+        }
         finally { Environment.SetEnvironmentVariable(ConnectivityCheck.AddressVariable, before); }
     }
 
