@@ -15,6 +15,9 @@ public abstract class CharacterDresser : Behaviour
     public CharacterSetup[] charactersetup = RiderArt.Riders;
     public SceneObject? malehair, femalehair;
 
+    /// <summary>Other models of the same rider (the same look on other ATVs), dressed along with this one.</summary>
+    public CharacterDresser[] Followers = Array.Empty<CharacterDresser>();
+
     /// <summary>The rider index last dressed, -1 before the first.</summary>
     public int Shown { get; private set; } = -1;
 
@@ -45,6 +48,7 @@ public abstract class CharacterDresser : Behaviour
             Set(femalehair, false);
         }
         Shown = index;
+        foreach (var f in Followers) f?.SelectCharacter(index);
     }
 
     public void MaleEnable()
@@ -134,14 +138,9 @@ public sealed class GamePlayAICharacter : TexturedCharacterDresser
     /// <summary>The generator of the draw; the scene gives it, seeded from the run's seed.</summary>
     public Rng? Draws;
 
-    /// <summary>The other bodies' dressers, dressed with the same draw.</summary>
-    public CharacterDresser[] Followers = Array.Empty<CharacterDresser>();
-
     public override void OnFirstFrame()
     {
-        int index = Draw(Draws ??= new Rng(Random.Seed));
-        SelectCharacter(index);
-        foreach (var f in Followers) f?.SelectCharacter(index);
+        SelectCharacter(Draw(Draws ??= new Rng(Random.Seed)));
     }
 
     /// <summary>One uniform draw of a rider index, 0 to 8.</summary>
