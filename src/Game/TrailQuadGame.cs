@@ -22,6 +22,7 @@ public sealed class TrailQuadGame : IGameSetup
         runtime.Stats?.NameScene(MenuNames.Scene, BenchSections.Menu);
         runtime.Stats?.NameScene(RaceNames.Scene, BenchSections.Race);
         ConnectivityCheck.ProbeAddress = ConnectivityCheck.ResolveAddress(options.ProbeAddress);
+        DevKeys.Enabled = options.Developer;
         GameSettings.ApplyAtStart(runtime, options.Fullscreen);
         // Before any scene reads them (the hosts apply --set values first).
         StoredRangeCheck.Repair(runtime.Settings, runtime.Log, new StoredRangeCheck.Limits(
