@@ -23,6 +23,7 @@ public sealed class TrailQuadGame : IGameSetup
         runtime.Stats?.NameScene(RaceNames.Scene, BenchSections.Race);
         ConnectivityCheck.ProbeAddress = ConnectivityCheck.ResolveAddress(options.ProbeAddress, options.Headless);
         if (ConnectivityCheck.ProbeAddress == null) runtime.Log.Info("Headless with no probe address: the garage's connectivity check is off.");
+        DevKeys.Enabled = options.Developer;
         GameSettings.ApplyAtStart(runtime, options.Fullscreen);
         // Before any scene reads them (the hosts apply --set values first).
         StoredRangeCheck.Repair(runtime.Settings, runtime.Log, new StoredRangeCheck.Limits(
