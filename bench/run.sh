@@ -4,6 +4,8 @@
 # Usage: bench/run.sh [N] [frames]
 set -euo pipefail
 cd "$(dirname "$0")/.."
+# The garage's connectivity probe stays on this machine (a closed local port): no run here reaches the network.
+export TRAILQUAD_PROBE_ADDRESS="http://127.0.0.1:9/"
 n=${1:-3}
 frames=${2:-720}
 xvfb="xvfb-run -a -s \"-screen 0 1280x720x24\""

@@ -5,6 +5,8 @@
 # Build first: dotnet build -c Release. Usage: bench/window-starts.sh [N]
 set -uo pipefail
 cd "$(dirname "$0")/.."
+# The garage's connectivity probe stays on this machine (a closed local port): no run here reaches the network.
+export TRAILQUAD_PROBE_ADDRESS="http://127.0.0.1:9/"
 n=${1:-100}
 app="$PWD/src/App/bin/Release/net10.0/TrailQuad.dll"
 [ -f "$app" ] || { echo "build first: dotnet build -c Release" >&2; exit 2; }

@@ -41,6 +41,7 @@ public sealed class RaylibInputSource : IInputSource, IDisposable
     public void Poll(InputState input)
     {
         bool focus = RL.IsWindowFocused();
+        input.SetWindowFocused(focus);
         if (!focus)
         {
             if (hadFocus)

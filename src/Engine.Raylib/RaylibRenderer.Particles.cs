@@ -57,6 +57,7 @@ public sealed partial class RaylibRenderer
             RL.EndBlendMode();
             DrawCalls++;
             TrianglesDrawn += alive.Length * 2;
+            ParticlesDrawn += alive.Length;
         }
         if (begun)
         {

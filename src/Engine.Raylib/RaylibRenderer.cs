@@ -60,6 +60,8 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>Figures of the last drawn frame (for --bench and tests).</summary>
     public int DrawCalls { get; private set; }
     public int TrianglesDrawn { get; private set; }
+    /// <summary>Particles drawn in the last frame (every camera).</summary>
+    public int ParticlesDrawn { get; private set; }
     public int ObjectsCulled { get; private set; }
     public int ObjectsDrawn { get; private set; }
     public int StaticBatches => statics.Batches.Count;
@@ -116,7 +118,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         gpu.Frame++;
         Width = Math.Max(1, RL.GetRenderWidth());
         Height = Math.Max(1, RL.GetRenderHeight());
-        DrawCalls = 0; TrianglesDrawn = 0; ObjectsCulled = 0; ObjectsDrawn = 0;
+        DrawCalls = 0; TrianglesDrawn = 0; ObjectsCulled = 0; ObjectsDrawn = 0; ParticlesDrawn = 0;
 
         var scene = runtime.Scene;
         if (scene != lastScene)

@@ -40,6 +40,10 @@ public sealed class WindowHost : IDisposable
     /// <summary>Whether the window's own picture is multisampled (not on software renderers, see <see cref="Open"/>).</summary>
     public bool Multisampled { get; private init; }
 
+    /// <summary>The graphics driver's renderer name, and whether it is a software rasteriser (llvmpipe and the like).</summary>
+    public string RendererName { get; } = GlInfo.Renderer();
+    public bool SoftwareRenderer { get; } = GlInfo.IsSoftwareRenderer();
+
     /// <summary>
     /// Connects to the display the window will open on, or throws <see cref="WindowUnavailableException"/> with the one
     /// line to show the user. Hand the connection to <see cref="Open"/>, which holds it until the window is up.
@@ -159,6 +163,7 @@ public sealed class WindowHost : IDisposable
             HandleHostKeys(runtime.Input);
             long presented = Present(runtime);
             stats?.AddHostFrame(presented, Renderer.LastSubmitTicks, Renderer.DrawCalls, Renderer.TrianglesDrawn, Renderer.UploadsThisFrame);
+            if (stats != null) mostParticles = Math.Max(mostParticles, Renderer.ParticlesDrawn);
             if (frames == warmup) measureStart = Stopwatch.GetTimestamp();
             if (frames > warmup) measureFrames++;
             if (stop) break;
@@ -262,6 +267,12 @@ public sealed class WindowHost : IDisposable
         long took = Stopwatch.GetTimestamp() - t0;
         if (rlCapture) RaylibCaptures.Clear(log);
         Audio.Update();
+        if (runtime.Graphics.FullscreenRequest is bool wanted)
+        {
+            runtime.Graphics.FullscreenRequest = null;
+            bool now = RL.IsWindowState(ConfigFlags.BorderlessWindowMode) || RL.IsWindowFullscreen();
+            if (wanted != now) toggleFullscreen = true;
+        }
         if (toggleFullscreen)
         {
             toggleFullscreen = false;
@@ -326,12 +337,15 @@ public sealed class WindowHost : IDisposable
         }
     }
 
+    private int mostParticles;
+
     private void Report(FrameStats stats, long measureStart, long measureFrames, long frames)
     {
         var inv = CultureInfo.InvariantCulture;
         double wall = measureFrames > 0 ? (Stopwatch.GetTimestamp() - measureStart) / (double)Stopwatch.Frequency : 0;
         stats.Extra["fps"] = (wall > 0 ? measureFrames / wall : 0).ToString("F1", inv);
         stats.Extra["static batches"] = Renderer.StaticBatches.ToString(inv);
+        stats.Extra["particles drawn (most in a frame)"] = mostParticles.ToString(inv);
         stats.Extra["uploads"] = Renderer.Uploads.ToString(inv);
         stats.Extra["window"] = $"{Renderer.Width}x{Renderer.Height}";
         stats.Extra["frames run"] = frames.ToString(inv);

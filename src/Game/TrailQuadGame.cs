@@ -21,6 +21,11 @@ public sealed class TrailQuadGame : IGameSetup
         runtime.Stats?.NameScene(StartupScene, BenchSections.Menu);
         runtime.Stats?.NameScene(MenuNames.Scene, BenchSections.Menu);
         runtime.Stats?.NameScene(RaceNames.Scene, BenchSections.Race);
+        ConnectivityCheck.ProbeAddress = ConnectivityCheck.ResolveAddress(options.ProbeAddress, options.Headless);
+        if (ConnectivityCheck.ProbeAddress == null) runtime.Log.Info("Headless with no probe address: the garage's connectivity check is off.");
+        DevKeys.Enabled = options.Developer;
+        GameSettings.ApplyAtStart(runtime, options.Fullscreen);
+        RuntimeQualityManager.CommandLine = RuntimeQualityManager.OfOption(options.Quality);
         // Before any scene reads them (the hosts apply --set values first).
         StoredRangeCheck.Repair(runtime.Settings, runtime.Log, new StoredRangeCheck.Limits(
             AtvCount: AtvCatalogue.Count, LevelCount: LevelGenerator.LevelCount,
@@ -29,7 +34,10 @@ public sealed class TrailQuadGame : IGameSetup
         // the title's two seconds (or a developer's --scene GamePlay) find them ready or nearly so. A developer
         // scene of another kind (a bench) is left the whole machine.
         if (options.Scene is null || options.Scene == StartupScene || options.Scene == MainMenuSceneBuilder.Name || options.Scene == GamePlaySceneBuilder.Name)
+        {
             GamePlaySceneBuilder.WarmUp(runtime.Settings);
+            MenuScenery.WarmUp();
+        }
     }
 
     /// <summary>Registers one of the game's scenes: its builder, then what every scene of the game has (the save notice).</summary>

@@ -3,8 +3,8 @@ using TrailQuad.Engine;
 namespace TrailQuad.Vehicles;
 
 /// <summary>
-/// Feeds the player's vehicle every frame from the on-screen controls, the keyboard (arrows or WASD, Space
-/// handbrake, Shift boost, R to recover) and a gamepad (left stick or d-pad steering, right trigger gas, left trigger
+/// Feeds the player's vehicle every frame from the on-screen controls, the keyboard (<see cref="Bindings"/>: by
+/// default arrows or WASD, Space or Right Control handbrake, Shift boost, R or Backspace to recover) and a gamepad (left stick or d-pad steering, right trigger gas, left trigger
 /// brake, A handbrake, X or right bumper boost, Y recover). A hidden control reads as released.
 /// <para>
 /// The per-frame read is <see cref="ReadInputs"/>: override it to take other controls at times (a training run's
@@ -36,6 +36,13 @@ public class TouchControls : Behaviour
     /// <summary>Response curve of a stick past its dead zone: 1 is linear, higher gives finer control near the centre.</summary>
     public float StickCurve = 1.8f;
 
+    /// <summary>The driving keys (two per action); the game sets the player's own.</summary>
+    public DriveBindings Bindings = new();
+    /// <summary>Share of the stick's travel, from the middle, that steers nothing, on top of the input source's own.</summary>
+    public float StickDeadZone;
+    /// <summary>How strongly the stick steers: 1 is linear; above 1 reaches full lock before the stick's end.</summary>
+    public float StickSensitivity = 1f;
+
     private float digitalSteer;
 
     /// <summary>The inputs this component sent to the vehicle in the last frame.</summary>
@@ -47,7 +54,7 @@ public class TouchControls : Behaviour
         if (v == null) return;
         ReadInputs(v);
         LastInputs = new VehicleInputs(v.Throttle, v.Brake, v.Steering, v.Handbrake, v.Boost);
-        if (UseKeyboard && Input.WentDown(Key.R) || UseGamepad && Input.WentDown(PadButton.Y)) v.Recover();
+        if (UseKeyboard && Bindings.WentDown(Input, DriveAction.Recover) || UseGamepad && Input.WentDown(PadButton.Y)) v.Recover();
     }
 
     public override void OnSwitchOff()
@@ -77,12 +84,13 @@ public class TouchControls : Behaviour
 
         if (UseKeyboard)
         {
-            if (input.Held(Key.Up) || input.Held(Key.W)) gas = 1f;
-            if (input.Held(Key.Down) || input.Held(Key.S)) brake = 1f;
-            if (input.Held(Key.Left) || input.Held(Key.A)) left = 1f;
-            if (input.Held(Key.Right) || input.Held(Key.D)) right = 1f;
-            handbrake |= input.Held(Key.Space);
-            boost |= input.Shift;
+            var keys = Bindings;
+            if (keys.Held(input, DriveAction.Accelerate)) gas = 1f;
+            if (keys.Held(input, DriveAction.Brake)) brake = 1f;
+            if (keys.Held(input, DriveAction.SteerLeft)) left = 1f;
+            if (keys.Held(input, DriveAction.SteerRight)) right = 1f;
+            handbrake |= keys.Held(input, DriveAction.Handbrake);
+            boost |= keys.Held(input, DriveAction.Boost);
         }
         if (UseGamepad && input.PadConnected)
         {
@@ -90,7 +98,7 @@ public class TouchControls : Behaviour
             brake = MathF.Max(brake, Dead(input.LeftTrigger));
             if (input.Held(PadButton.DpadLeft)) left = 1f;
             if (input.Held(PadButton.DpadRight)) right = 1f;
-            analog = StickResponse(input.LeftStick.X);
+            analog = StickSteer(input.LeftStick.X);
             handbrake |= input.Held(PadButton.A);
             boost |= input.Held(PadButton.X) || input.Held(PadButton.RightBumper);
         }
@@ -162,6 +170,19 @@ public class TouchControls : Behaviour
     {
         x = Math.Clamp(x, -1f, 1f);
         return MathF.Sign(x) * MathF.Pow(MathF.Abs(x), MathF.Max(1f, StickCurve));
+    }
+
+    /// <summary>
+    /// The stick's steering as the player set it up: past <see cref="StickDeadZone"/> (on top of the one the input
+    /// source takes out) from 0 again, the response curve, then times <see cref="StickSensitivity"/>, up to full lock.
+    /// </summary>
+    public float StickSteer(float x)
+    {
+        float dead = Math.Clamp(StickDeadZone, 0f, 0.9f);
+        float a = MathF.Min(1f, MathF.Abs(x));
+        if (a <= dead) return 0f;
+        float t = StickResponse((a - dead) / (1f - dead)) * MathF.Max(0.1f, StickSensitivity);
+        return MathF.Sign(x) * Math.Clamp(t, 0f, 1f);
     }
 
     private static float Dead(float trigger) => trigger < 0.05f ? 0f : Math.Clamp(trigger, 0f, 1f);

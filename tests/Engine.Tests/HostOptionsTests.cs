@@ -23,6 +23,7 @@ public class HostOptionsTests
         if (o.Fullscreen) parts.Add("fullscreen");
         if (o.Bench) parts.Add("bench");
         if (o.Help) parts.Add("help");
+        if (o.ProbeAddress != null) parts.Add($"probe={o.ProbeAddress}");
         return string.Join(" ", parts);
     }
 
@@ -38,6 +39,7 @@ public class HostOptionsTests
     [InlineData("--set Training=1 --set ProfileName=a=b", "set Training=1 set ProfileName=a=b")]
     [InlineData("--screenshot out.png --width 800 --height 600 --fullscreen", "shot=out.png 800x600 fullscreen")]
     [InlineData("--help", "help")]
+    [InlineData("--probe-address http://127.0.0.1:9/", "probe=http://127.0.0.1:9/")]
     public void Good_options_are_read(string args, string expected)
     {
         var o = HostOptions.Parse(args.Split(' ', StringSplitOptions.RemoveEmptyEntries));
@@ -48,6 +50,7 @@ public class HostOptionsTests
     [InlineData("--bogus")]
     [InlineData("headless")]
     [InlineData("--frames")]
+    [InlineData("--probe-address")]
     [InlineData("--frames 0")]
     [InlineData("--frames -3")]
     [InlineData("--frames ten")]

@@ -58,6 +58,28 @@ public class ServicesTests : IDisposable
         Assert.Equal("2026-01-01", req.Text);
     }
 
+    [Theory]
+    [InlineData(0)]     // the answer is there at once
+    [InlineData(150)]   // the answer comes while frames run, wall-clock milliseconds later
+    public void In_a_reproducible_run_a_result_arrives_a_fixed_game_time_after_its_request_however_fast_the_answer(int answerMs)
+    {
+        using var host = HeadlessHost.ForTests();
+        host.Runtime.Web.Reproducible = true;
+        host.Runtime.Web.Fake = async _ =>
+        {
+            await Task.Delay(answerMs).ConfigureAwait(false);
+            return (WebResult.ConnectionError, 0L, "", "refused");
+        };
+        host.RunFrame();
+        var req = host.Runtime.Web.Get("http://127.0.0.1:9/");
+        int frames = 0;
+        while (!req.IsDone && frames < 600) { host.RunFrame(); frames++; }
+
+        // 0.25 s at the headless host's 1/60 s frames: the 15th frame after the request, every time
+        Assert.Equal(15, frames);
+        Assert.Equal(WebResult.ConnectionError, req.Result);
+    }
+
     public static TheoryData<string, WebResult, long, string> Outcomes => new()
     {
         { "/ok", WebResult.Success, 200, "hello" },

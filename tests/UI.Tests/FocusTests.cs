@@ -118,6 +118,29 @@ public class FocusTests
     }
 
     [Fact]
+    public void A_focus_given_by_the_screen_comes_back_to_it_after_a_popup_over_it_goes()
+    {
+        using var ui = Grid(new List<string>(), (s, c) =>
+        {
+            var popup = Build.Box(s, c, "Popup", 0, 0, 1920, 1080);
+            popup.Rect.BlocksPointers = true;
+            Button.Create(s, "Ok", popup.Object).Rect.Place(Vector2.Zero, new Vector2(800, 800), new Vector2(200, 100));
+            popup.Object.Active = false;
+        });
+        ui.Frames();
+        ui.Ui.FocusOn(ui.Scene.Find("Canvas")!.FindChild("E")!.Find<Button>(), show: true);
+        ui.Frames();
+        Assert.Equal("E", FocusName(ui));
+
+        ui.Scene.Find("Canvas")!.FindChild("Popup")!.Active = true;
+        ui.Frames(2);
+        Assert.Equal("Ok", FocusName(ui));
+        ui.Scene.Find("Canvas")!.FindChild("Popup")!.Active = false;
+        ui.Frames(2);
+        Assert.Equal("E", FocusName(ui));   // not the screen's first button
+    }
+
+    [Fact]
     public void Disabled_buttons_are_skipped_and_a_focused_text_field_starts_editing_on_enter()
     {
         TextField field = null!;

@@ -256,3 +256,32 @@ public class ControlsTests
         Assert.Equal(0f, car.Throttle);
     }
 }
+
+public class DriveBindingsTests
+{
+    [Fact]
+    public void The_defaults_bind_every_key_once_and_none_the_game_keeps()
+    {
+        var b = new TrailQuad.Vehicles.DriveBindings();
+        var keys = b.ToArray().Cast<TrailQuad.Engine.Key>().ToList();
+        Assert.Equal(keys.Count, keys.Distinct().Count());
+        Assert.DoesNotContain(keys, TrailQuad.Vehicles.DriveBindings.IsReserved);
+    }
+
+    /// <summary>Binding (action, slot) to a key: where the key was, the old key of that slot goes (a swap); a reserved key changes nothing.</summary>
+    [Theory]
+    [InlineData(TrailQuad.Vehicles.DriveAction.Accelerate, 0, TrailQuad.Engine.Key.K, true, TrailQuad.Vehicles.DriveAction.Accelerate, 0, TrailQuad.Engine.Key.K)]
+    [InlineData(TrailQuad.Vehicles.DriveAction.Accelerate, 0, TrailQuad.Engine.Key.S, true, TrailQuad.Vehicles.DriveAction.Brake, 0, TrailQuad.Engine.Key.W)]
+    [InlineData(TrailQuad.Vehicles.DriveAction.SteerLeft, 1, TrailQuad.Engine.Key.A, true, TrailQuad.Vehicles.DriveAction.SteerLeft, 0, TrailQuad.Engine.Key.Left)]
+    [InlineData(TrailQuad.Vehicles.DriveAction.Boost, 0, TrailQuad.Engine.Key.Escape, false, TrailQuad.Vehicles.DriveAction.Boost, 0, TrailQuad.Engine.Key.LeftShift)]
+    [InlineData(TrailQuad.Vehicles.DriveAction.Boost, 1, TrailQuad.Engine.Key.F11, false, TrailQuad.Vehicles.DriveAction.Boost, 1, TrailQuad.Engine.Key.RightShift)]
+    public void A_bind_swaps_with_the_place_that_held_the_key(TrailQuad.Vehicles.DriveAction action, int slot, TrailQuad.Engine.Key key, bool bound,
+        TrailQuad.Vehicles.DriveAction where, int whereSlot, TrailQuad.Engine.Key expected)
+    {
+        var b = new TrailQuad.Vehicles.DriveBindings();
+        Assert.Equal(bound, b.Bind(action, slot, key));
+        Assert.Equal(expected, b[where, whereSlot]);
+        var keys = b.ToArray().Cast<TrailQuad.Engine.Key>().ToList();
+        Assert.Equal(keys.Count, keys.Distinct().Count());
+    }
+}

@@ -107,6 +107,12 @@ public sealed class InputState
 
     public void AddTypedChar(int codepoint) => typed.Add(codepoint);
 
+    /// <summary>Whether the window has the keyboard focus (the headless host's never loses it).</summary>
+    public bool WindowFocused { get; private set; } = true;
+
+    /// <summary>Set by the input source each frame.</summary>
+    public void SetWindowFocused(bool focused) => WindowFocused = focused;
+
     public void SetPad(bool connected, Vector2 leftStick, Vector2 rightStick, float leftTrigger, float rightTrigger)
     {
         PadConnected = connected; LeftStick = leftStick; RightStick = rightStick;

@@ -6,7 +6,7 @@ public sealed partial class Runtime
 {
     /// <summary>
     /// One frame, in this fixed order:
-    /// 1. posted callbacks, then input is polled;
+    /// 1. posted callbacks and web results that are due, then input is polled;
     /// 2. a finished scene load is switched in;
     /// 3. fixed steps owed by the scaled time (at most 5, the rest dropped): fixed-step calls, then each scene system's step (physics and its trigger calls);
     /// 4. first-frame calls, then the scene systems' before-frame work (UI events), then per-frame calls;
@@ -36,6 +36,7 @@ public sealed partial class Runtime
             try { action(); }
             catch (Exception e) { Log.Error($"A callback failed: {e}"); if (RethrowErrors) throw; }
         }
+        Web.DeliverDue();
         Input.BeginFrame(unscaled);
         InputSource?.Poll(Input);
 

@@ -44,4 +44,7 @@ public sealed class GraphicsOptions
 
     /// <summary>Whether the window fills the screen; written by the host.</summary>
     public bool Fullscreen { get; set; }
+
+    /// <summary>Asks the window host to fill the screen (true) or leave it (false) at the end of the frame; it clears the request once applied.</summary>
+    public bool? FullscreenRequest { get; set; }
 }

@@ -7,7 +7,8 @@ namespace TrailQuad.Game;
 /// <summary>
 /// The bot in the garage, through the garage's own buttons and the level swipe: main screen → Start (once per run it
 /// first asks for free coins while it is short of them); ATV screen → buy the cheapest ATV it can afford, else take
-/// the best one it owns, → Next; customisation and rider → Next; level screen → swipe to the highest unlocked level
+/// the best one it owns, → Next; customisation → once per run a handling step and paint 1 by advert, → Next (see
+/// Autoplay.Customisation.cs); rider → Next; level screen → swipe to the highest unlocked level
 /// and lift, → Race; with an empty tank it watches the fuel advert and presses Race again. It waits for each screen's
 /// pieces to arrive and taps once, then waits for the screen to change.
 /// </summary>
@@ -31,13 +32,18 @@ public sealed partial class Autoplay
         if (TrailQuad.Ads.AdService.IsShowingAdvert)
         {
             fingers.Lift(SwipeFinger);
+            // A rewarded advert's card offers SKIP until it has been watched to the end, then CLOSE: the bot watches
+            // it through, as a player who wants the reward does.
             var card = Scene.Find(TrailQuad.Ads.AdvertCardPresenter.CanvasName);
-            if (card != null && sinceTap > 0.5f) GarageTap(card, TrailQuad.Ads.AdvertCardPresenter.CloseName);
+            var closeText = card?.FindChild("Advert close text")?.Find<Label>();
+            if (card != null && sinceTap > 0.5f && closeText != null && closeText.Text == "CLOSE")
+                GarageTap(card, TrailQuad.Ads.AdvertCardPresenter.CloseName);
             return;
         }
         if (g.Entries != seenEntries) { seenEntries = g.Entries; onScreen = 0f; swiped = false; swipeFrame = -1; }
         onScreen += dt;
         ReportPurchase(g);
+        if (TopFloorPopups()) return;
         if (g.IsTransitioning || onScreen < ReadSeconds) return;
 
         if (g.IsFuelPopupOpen)
@@ -65,6 +71,8 @@ public sealed partial class Autoplay
                 AtvScreen(g, screen);
                 break;
             case UIController_ATV.CustomisationSlot:
+                CustomisationScreen(g, screen);
+                break;
             case UIController_ATV.RiderSlot:
                 GarageTap(screen, MenuNames.Next);
                 break;

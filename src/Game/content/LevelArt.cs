@@ -363,6 +363,7 @@ public static class LevelArt
             MeshBuilder.AppendTransformed(frame, MeshBuilder.Prism(flag, -0.02f, 0.02f, accent), Matrix4x4.CreateRotationY(MathF.PI / 2) * T(s * half, 7.75f, 0));
         }
         MeshBuilder.AppendTransformed(frame, MeshBuilder.RoundedBox(new Vector3(2 * half + 0.8f, 0.9f, 0.9f), 0.15f, 2, accent), T(0, 6.2f, 0));
+        TrailMarkers.AppendFinishBeacons(frame, half, accent);
         frame.MarkChanged();
         float w = 2 * half - 0.8f;
         var banner = new Mesh("GateBanner");

@@ -10,7 +10,7 @@ namespace TrailQuad.Game;
 /// </summary>
 internal static class LevelScenery
 {
-    private enum Kind { Broadleaf, Pine, SnowPine, Rock, Boulder, Bush, DryBush, Cactus, Palm, Umbrella, HayBale, Post, Mesa }
+    private enum Kind { Broadleaf, Pine, SnowPine, Rock, Boulder, Bush, DryBush, Cactus, Palm, Umbrella, HayBale, Mesa }
 
     private sealed record Prop(Kind Kind, Mesh Mesh, Mesh? Fronds, bool IsRock);
 
@@ -75,35 +75,26 @@ internal static class LevelScenery
             if (dist < 40) AddObstacle(obstacles, kind, prop, new Vector3(p.X, seat, p.Y), yaw, scale);
         }
 
-        // Marker posts along the road edge, on the outside of bends, and bales at the tightest corners.
+        // Marker posts along both edges and chevrons before sharp bends, and bales at the tightest corners.
         var postColor = d.Landscape switch { Landscape.Snow => new Color(0.15f, 0.4f, 0.85f), Landscape.Desert => new Color(0.95f, 0.45f, 0.1f), _ => new Color(0.85f, 0.12f, 0.1f) };
-        var post = new Prop(Kind.Post, SceneryMeshes.MarkerPost(postColor), null, false);
+        TrailMarkers.Add(d, scenery, obstacles, postColor);
         var bale = d.Landscape is Landscape.Forest or Landscape.Desert ? new Prop(Kind.HayBale, SceneryMeshes.HayBale(d.Seed), null, false) : null;
         float lastBale = -100;
-        for (float s = 30f; s < d.RoadLength - 10f; s += 28f)
+        for (float s = 30f; bale != null && s < d.RoadLength - 10f; s += 28f)
         {
             var c = d.RoadPointAt(s, out var t0);
-            d.RoadPointAt(s + 10f, out var t1);
-            float turn = t0.X * t1.Z - t0.Z * t1.X;
+            float turn = TrailMarkers.TurnAt(d, s);
+            if (MathF.Abs(turn) <= 0.12f || s - lastBale <= 60f) continue;
             var right = Vector3.Normalize(new Vector3(t0.Z, 0, -t0.X));
-            // The outside of a left turn is on the right; alternate on straights.
-            float side = MathF.Abs(turn) > 0.03f ? (turn > 0 ? 1 : -1) : ((int)(s / 28f) % 2 == 0 ? 1 : -1);
-            var at = c + right * side * (hw + 1.3f);
-            float y = d.HeightAt(at.X, at.Z);
-            var pos = new Vector3(at.X, y - 0.05f, at.Z);
+            float side = turn > 0 ? 1 : -1; // the outside of a left turn is on the right
             float yaw = MathF.Atan2(t0.X, t0.Z);
-            Place(post, pos, yaw, 1, 1, scenery, foliage, rocks);
-            obstacles.Add(new ObstacleBox("Post", pos + new Vector3(0, 0.55f, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw), new Vector3(0.15f, 1.1f, 0.15f)));
-            if (bale != null && MathF.Abs(turn) > 0.12f && s - lastBale > 60f)
+            lastBale = s;
+            for (int k = -1; k <= 1; k++)
             {
-                lastBale = s;
-                for (int k = -1; k <= 1; k++)
-                {
-                    var bp = c + right * side * (hw + 3.2f) + Vector3.Normalize(new Vector3(t0.X, 0, t0.Z)) * k * 1.3f;
-                    var bpos = new Vector3(bp.X, d.HeightAt(bp.X, bp.Z) - 0.05f, bp.Z);
-                    Place(bale, bpos, yaw + MathF.PI / 2, 1, 1, scenery, foliage, rocks);
-                    obstacles.Add(new ObstacleBox("HayBale", bpos + new Vector3(0, 0.55f, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw), new Vector3(1.2f, 1.1f, 1.2f)));
-                }
+                var bp = c + right * side * (hw + 4.1f) + Vector3.Normalize(new Vector3(t0.X, 0, t0.Z)) * k * 1.3f;
+                var bpos = new Vector3(bp.X, d.HeightAt(bp.X, bp.Z) - 0.05f, bp.Z);
+                Place(bale, bpos, yaw + MathF.PI / 2, 1, 1, scenery, foliage, rocks);
+                obstacles.Add(new ObstacleBox("HayBale", bpos + new Vector3(0, 0.55f, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw), new Vector3(1.2f, 1.1f, 1.2f)));
             }
         }
 

@@ -5,8 +5,9 @@ namespace TrailQuad.Game;
 /// <summary>
 /// The readers of the store index arrays with stored values unchecked, trusting the writers to keep them in range.
 /// A damaged or hand-edited settings.json must not crash the game at every start, so once per run, before any scene
-/// reads them, out-of-range values go back in range with an error line naming the key and the value: indices to 0,
-/// counts to the nearer end of their range, flags to 1.
+/// reads them, out-of-range values go back in range with an error line naming the key and the value: indices to 0
+/// (the stored paint of every ATV too), counts to the nearer end of their range, flags to 1, upgrade values to the
+/// nearer end of 0..1 (one that is not a number to 0).
 /// </summary>
 public static class StoredRangeCheck
 {
@@ -51,7 +52,24 @@ public static class StoredRangeCheck
             fixes++;
         }
 
+        void Fraction(string key)
+        {
+            float v = store.GetFloat(key);
+            if (v >= 0f && v <= 1f) return;
+            // Held to the nearer end; a value that is not a number counts as nothing bought.
+            float kept = float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 0f;
+            log.Error(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Stored value {key} = {v} is out of range 0 to 1; it was put back to {kept}."));
+            store.SetFloat(key, kept);
+            fixes++;
+        }
+
         Index(StoredKeys.SelectedATV, limits.AtvCount);
+        for (int atv = 0; atv < limits.AtvCount; atv++)
+        {
+            Index(StoredKeys.SelectedATVColor(atv), AtvCatalogue.PaintCount);
+            for (int type = 0; type < AtvUpgrades.TypeCount; type++) Fraction(AtvUpgrades.Key(type, atv));
+        }
         Index(StoredKeys.SelectedLevel, limits.LevelCount);
         Index(StoredKeys.SelectedCharacter, limits.RiderCount);
         Index(StoredKeys.SelectedProfilepic, limits.ProfilePicCount);

@@ -64,7 +64,6 @@ public sealed partial class UIController_ATV
             SetActive(watchavideoBtn_ATV, true);
         }
         StartRoutine(EnableBtns());
-        if (!transitioning) FocusMainButton();
     }
 
     /// <summary>Shows ATV model <paramref name="atv"/> alone, on the showroom spot (its rotation kept).</summary>
@@ -80,6 +79,7 @@ public sealed partial class UIController_ATV
     {
         yield return Wait.Seconds(0.1f);
         if (AtvselectionObjects.Length > 1) SetActive(AtvselectionObjects[1], true);
+        if (!transitioning) FocusMainButton();
     }
 
     public void DisplayLocks_ATVSelection()

@@ -14,7 +14,7 @@ public sealed partial class UIController_ATV
     public SceneObject[] Levellocks = Array.Empty<SceneObject>();
     public SceneObject? FuelPopup;
     public SmoothLevelCameraSwipe? LevelSwipe;
-    public Label? LevelTitle, LevelCaption;
+    public Label? LevelTitle, LevelCaption, LoadingLevel;
     public string sceneToLoad = GamePlaySceneBuilder.Name;
 
     public void VerifyLevelLocks()
@@ -36,12 +36,10 @@ public sealed partial class UIController_ATV
         if (LevelSwipe != null)
         {
             int shown = LevelSwipe.ShownLevel;
+            // A locked level on show races the highest unlocked one, as the swipe stores it; the player is told so.
             if (shown > highest)
-            {
-                Notice?.Show("LOCKED: WIN LEVEL " + (highest + 1).ToString(CultureInfo.InvariantCulture) + " FIRST");
-                return;
-            }
-            Store.SetInt(StoredKeys.SelectedLevel, shown);
+                Notice?.Show("LEVEL " + (shown + 1).ToString(CultureInfo.InvariantCulture) + " IS LOCKED: RACING LEVEL " + (highest + 1).ToString(CultureInfo.InvariantCulture));
+            Store.SetInt(StoredKeys.SelectedLevel, Math.Min(shown, highest));
         }
         if (Store.GetInt(StoredKeys.FuelCount) <= 0)
         {
@@ -60,6 +58,7 @@ public sealed partial class UIController_ATV
         // The race's level meshes are made on worker threads while the loading screen shows.
         int level = Math.Clamp(Store.GetInt(StoredKeys.SelectedLevel), 0, LevelGenerator.LevelCount - 1);
         GamePlaySceneBuilder.PrepareLevel(level);
+        if (LoadingLevel != null) LoadingLevel.Text = LevelName(level);
         StartRoutine(LoadSceneAsync());
     }
 
@@ -74,6 +73,7 @@ public sealed partial class UIController_ATV
     {
         SetActive(FuelPopup, true);
         if (LevelSwipe != null) LevelSwipe.InputFrozen = true;
+        FocusMainButton();
     }
 
     public void FuelPopupDisable()
@@ -115,11 +115,15 @@ public sealed partial class UIController_ATV
         if (LevelTitle != null) LevelTitle.Text = "LEVEL " + (shown + 1).ToString(CultureInfo.InvariantCulture);
         if (LevelCaption != null)
         {
-            var landscape = LandscapeLook.OfLevel(shown);
-            string place = landscape?.ToString().ToUpperInvariant() ?? "";
+            string place = LandscapeName(shown);
             LevelCaption.Text = shown > shownHighest ? place + "  ·  LOCKED" : place;
         }
     }
+
+    private static string LandscapeName(int level) => LandscapeLook.OfLevel(level)?.ToString().ToUpperInvariant() ?? "";
+
+    /// <summary>"LEVEL 4 · BEACH" for level index 3.</summary>
+    public static string LevelName(int level) => "LEVEL " + (level + 1).ToString(CultureInfo.InvariantCulture) + "  ·  " + LandscapeName(level);
 
     private int shownLevelInfo = -1, shownHighest = -1;
 }

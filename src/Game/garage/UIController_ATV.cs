@@ -84,11 +84,14 @@ public sealed partial class UIController_ATV : Behaviour
             ShowModel(currentATV);
         }
         CleanMaterials();
+        StoredPaint.PutOnAll(Store);
     }
 
     public override void OnFrame()
     {
         DisplaySelectedATVFeatures();
+        DisplayFill();
+        DisplayCharacterFeatures();
         HandleKeys();
     }
 
@@ -144,20 +147,22 @@ public sealed partial class UIController_ATV : Behaviour
         Enter(AtvselectionEnable());
     }
 
-    /// <summary>The customisation screen (paint and upgrades), passed through with Back and Next for now.</summary>
+    /// <summary>The customisation screen: paint and upgrades of the selected ATV; it opens on the panel used last.</summary>
     public void UpgradesSelection()
     {
         if (DragUI != null) DragUI.Active = true;
         HideAll(AtvUpgradeObjects);
         ShowSlot(CustomisationSlot);
+        PrepareCustomisation();
         ShowModel(Math.Clamp(Store.GetInt(StoredKeys.SelectedATV), 0, Math.Max(0, ATVs.Length - 1)));
         Follow(ATVUpgrade_Target);
         Enter(AtvUpgradeEnable());
     }
 
-    /// <summary>The rider screen, passed through with Back and Next for now.</summary>
+    /// <summary>The rider screen: the garage camera glides to the rider, who sits on the selected ATV.</summary>
     public void CharacterSelection()
     {
+        VerifyCharacterLocks();
         HideAll(CharacterselectionObjects);
         ShowSlot(RiderSlot);
         Follow(characterCam_Target);
@@ -165,6 +170,7 @@ public sealed partial class UIController_ATV : Behaviour
         if (Menucamera != null) Menucamera.Enabled = false;
         if (DragUI != null) DragUI.Active = false;
         if (MenuCharacter != null) MenuCharacter.Active = true;
+        PrepareCharacterSelection();
         Enter(CharacterSelectionEnable());
     }
 
@@ -187,7 +193,13 @@ public sealed partial class UIController_ATV : Behaviour
     private IEnumerator CharacterSelectionEnable() => PiecesIn(CharacterselectionObjects);
     private IEnumerator LevelSelectionEnable() => PiecesIn(LevelselectionObjects);
 
-    private IEnumerator AtvUpgradeEnable() => PiecesIn(AtvUpgradeObjects);
+    private IEnumerator AtvUpgradeEnable()
+    {
+        var pieces = PiecesIn(AtvUpgradeObjects);
+        while (pieces.MoveNext()) yield return pieces.Current;
+        OpenLastPanel();
+        FocusMainButton();
+    }
 
     /// <summary>Each piece in order: 0.1 s, then it switches on and plays "forward". The move ends with the last piece.</summary>
     private IEnumerator PiecesIn(SceneObject[] pieces)
@@ -290,6 +302,7 @@ public sealed partial class UIController_ATV : Behaviour
     {
         if (!BeginLeave()) return;
         fromatvupgrade = "atvselection";
+        ApplySelectedColor();
         Click();
         StartRoutine(AtvUpgradeDisable());
     }
@@ -298,6 +311,7 @@ public sealed partial class UIController_ATV : Behaviour
     {
         if (!BeginLeave()) return;
         fromatvupgrade = "characterselect";
+        ApplySelectedColor();
         Click();
         StartRoutine(AtvUpgradeDisable());
     }

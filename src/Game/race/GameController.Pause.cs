@@ -67,12 +67,8 @@ public sealed partial class GameController
         ApplySoundSwitches(Engine);
     }
 
-    /// <summary>"ATVSound" drives the effects group and "ATVMusic" the music group: 0 is silent, anything else full.</summary>
-    public static void ApplySoundSwitches(Runtime runtime)
-    {
-        runtime.Audio.SetGroupVolume(AudioGroup.Effects, runtime.Settings.GetInt(StoredKeys.ATVSound) != 0 ? 1f : 0f);
-        runtime.Audio.SetGroupVolume(AudioGroup.Music, runtime.Settings.GetInt(StoredKeys.ATVMusic) != 0 ? 1f : 0f);
-    }
+    /// <summary>"ATVSound" drives the effects group and "ATVMusic" the music group: 0 is silent, anything else the set volume.</summary>
+    public static void ApplySoundSwitches(Runtime runtime) => GameSettings.ApplyAudio(runtime);
 
     public void soundonoff()
     {

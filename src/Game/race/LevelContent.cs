@@ -29,7 +29,7 @@ public sealed class LevelContent : Behaviour
         Collide(v.Ground.FindChild("Terrain"), v.Meshes.TerrainCollider, Data.Ground);
         Collide(v.Ground.FindChild("Road"), v.Meshes.Road, Data.RoadGround);
         for (int i = 0; i < v.ObstacleObjects.Count && i < v.Meshes.Obstacles.Count; i++)
-            AddObstacleCollider(v.ObstacleObjects[i], v.Meshes.Obstacles[i].Size);
+            if (!IsFlexible(v.Meshes.Obstacles[i].Kind)) AddObstacleCollider(v.ObstacleObjects[i], v.Meshes.Obstacles[i].Size);
         var trigger = v.FinishTrigger.Add<BoxCollider>();
         trigger.Size = Data.FinishSize;
         trigger.IsTrigger = true;
@@ -132,6 +132,12 @@ public sealed class LevelContent : Behaviour
     /// (only a head-on hit stops it), instead of catching on the corner.
     /// </summary>
     public const float ObstacleFriction = 0.02f;
+
+    /// <summary>
+    /// Marker posts and chevron boards give way: a rider runs them down (they spring back) instead of stopping dead
+    /// on a thin post at the trail's edge, so they get no collider.
+    /// </summary>
+    public static bool IsFlexible(string kind) => kind is "Post" or "Chevron";
 
     /// <summary>The solid box of an obstacle (rock, trunk, post), as a level gives it.</summary>
     internal static BoxCollider AddObstacleCollider(SceneObject o, Vector3 size)

@@ -16,6 +16,7 @@ public sealed class PauseKeys : Behaviour
         if (!(Input.WentDown(Key.Escape) || Input.WentDown(PadButton.Start))) return;
         // An advert on screen has all input; Esc there is the card's business.
         if (TrailQuad.Ads.AdService.IsShowingAdvert) return;
+        if (TopFloor.TakesKeys(this)) return;   // the settings screen over the pause menu has Esc
         var gc = GameController.gc;
         if (gc == null) return;
         if (gc.IsPaused)

@@ -128,9 +128,9 @@ public static class RiderRig
         // Snow: a bright powder that hangs in the air.
         Landscape.Snow => new(new Color(0.95f, 0.97f, 1f, 0.85f), 0.3f, 1.2f, 1.1f, 2.6f, 1.2f, 1.8f, 44f),
         // Desert: a pale dust cloud, big and slow.
-        Landscape.Desert => new(new Color(0.86f, 0.72f, 0.5f, 0.55f), 0.45f, 2.1f, 1.5f, 2.2f, 0.3f, 1.5f, 40f),
+        Landscape.Desert => new(new Color(0.8f, 0.64f, 0.42f, 0.75f), 0.5f, 2.4f, 1.5f, 2.4f, 0.3f, 1.5f, 44f),
         // Beach: wet sand, darker and heavy.
-        _ => new(new Color(0.62f, 0.52f, 0.37f, 0.85f), 0.2f, 0.5f, 0.65f, 3.4f, 8f, 1f, 38f),
+        _ => new(new Color(0.55f, 0.45f, 0.31f, 0.9f), 0.24f, 0.6f, 0.7f, 3.4f, 8f, 1f, 42f),
     };
 
     /// <summary>Two emitters, one behind each rear wheel at the ground, throwing up and back; switched off until the ride switches them on.</summary>
@@ -179,7 +179,8 @@ public static class RiderRig
         {
             var o = scene.Create(i == 0 ? "BeamLeft" : "BeamRight", art);
             o.Transform.LocalPosition = new Vector3(i == 0 ? -0.16f : 0.16f, front.Y + 0.42f, front.Z + front.Y * 1.25f);
-            o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 4f * Euler.Deg2Rad);
+            // Tipped down a little, so the light falls on the trail ahead.
+            o.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 5f * Euler.Deg2Rad);
             var r = o.Add<MeshRenderer>();
             r.Mesh = beamMesh; r.Material = beamMaterial;
             o.Active = false;
@@ -188,17 +189,17 @@ public static class RiderRig
         return set;
     }
 
-    /// <summary>A cone along +Z, 9 m long, opening to 1.4 m, bright at the lamp and fading to nothing (vertex alpha).</summary>
+    /// <summary>A cone along +Z, 14 m long, opening to 1.8 m, bright at the lamp and fading to nothing (vertex alpha).</summary>
     private static Mesh BeamMesh()
     {
         var m = new Mesh("HeadlightBeam");
         const int segments = 14, rings = 6;
-        const float length = 9f, start = 0.06f, end = 1.4f;
+        const float length = 14f, start = 0.07f, end = 1.8f;
         for (int r = 0; r <= rings; r++)
         {
             float t = r / (float)rings;
             float radius = start + (end - start) * t;
-            float alpha = 0.32f * (1f - t) * (1f - t);
+            float alpha = 0.5f * (1f - t);
             for (int s = 0; s <= segments; s++)
             {
                 float a = s / (float)segments * MathF.Tau;

@@ -16,6 +16,8 @@ public static class MainMenuSceneBuilder
     {
         var runtime = scene.Runtime!;
         var store = runtime.Settings;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        long firstFrame = runtime.Time.FrameCount;
         var art = GameArt.Shared;
 
         var controllerObject = scene.Create("UIController_ATV");
@@ -36,6 +38,10 @@ public static class MainMenuSceneBuilder
         ui.ATVselectionCam_Target = showroom.AtvView;
         ui.ATVUpgrade_Target = showroom.UpgradeView;
         ui.characterCam_Target = showroom.RiderView;
+        var riders = RiderSeats.Build(scene, showroom.Root, showroom.AtvPosition, GamePlayCharacter.StoredIndex(store, RiderArt.OutfitCount));
+        ui.MenuCharacter = riders.Root;
+        ui.MenuCharacterSeats = riders.Seats;
+        ui.mcs = riders.Dresser;
         var render = RenderSettings.Of(scene);
         render.Ambient = new Color(0.36f, 0.37f, 0.41f);
         render.Sky = art.SkyMaterial(Landscape.Forest);
@@ -80,8 +86,13 @@ public static class MainMenuSceneBuilder
         ui.LevelSwipe = swipe;
         yield return 0.8f;
 
-        var screens = new GarageScreensBuilder(scene, ui, UiLook.Shared);
-        screens.Build(orbit, follow);
+        GarageScreens.Build(UiKit.For(scene), ui, orbit, follow);
+        TopFloorBuilder.Build(scene, ui);
+        // How long the menu takes to build (over several frames, while the title or the race's loading panel shows).
+        string built = string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"{clock.Elapsed.TotalMilliseconds:F0} ms over {runtime.Time.FrameCount - firstFrame + 1} frames");
+        runtime.Log.Info("Menu scene built in " + built + ".");
+        runtime.Stats?.Extra.TryAdd("menu scene build, first visit", built);
         yield return 1f;
     }
 }

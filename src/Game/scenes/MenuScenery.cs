@@ -20,6 +20,9 @@ public static class MenuScenery
 
     private static readonly Lazy<Dictionary<string, Mesh>> meshes = new(MakeMeshes);
 
+    /// <summary>Makes the scenery's meshes on a worker thread, so the menu's load only assembles them.</summary>
+    public static Task WarmUp() => Task.Run(() => _ = meshes.Value);
+
     public sealed record Showroom(SceneObject Root, Transform AtvPosition, SceneObject[] Atvs,
         Transform MenuView, Transform AtvView, Transform UpgradeView, Transform RiderView);
 
@@ -81,7 +84,7 @@ public static class MenuScenery
             return t;
         }
         return new Showroom(root, spot, atvs,
-            View("MenuCameraTarget", new Vector3(-3.6f, 2.0f, -6.4f), new Vector3(2.1f, 0.7f, 0f)),
+            View("MenuCameraTarget", new Vector3(-2.4f, 1.9f, -5.6f), new Vector3(-2.2f, 0.8f, 1.5f)),
             View("ATVselectionCam_Target", OrbitStart(spot.Position), spot.Position + Vector3.UnitY * OrbitHeight),
             View("ATVUpgrade_Target", new Vector3(4.6f, 1.7f, -3.6f), new Vector3(-0.9f, 0.7f, 0f)),
             View("characterCam_Target", new Vector3(-2.6f, 1.6f, -3.6f), new Vector3(0.4f, 1.0f, 0f)));

@@ -84,7 +84,8 @@ public sealed class SmoothLevelCameraSwipe : Behaviour
                     break;
                 case TouchPhase.Ended when isDragging:
                     isDragging = false;
-                    SnapTo(Nearest(Transform.Position));
+                    // The lift of a tap on an arrow button that stepped a level this frame leaves that step's glide be.
+                    if (steppedFrame != Time.FrameCount) SnapTo(Nearest(Transform.Position));
                     break;
             }
             return;
@@ -101,7 +102,13 @@ public sealed class SmoothLevelCameraSwipe : Behaviour
     }
 
     /// <summary>Snaps one level to the left (−1) or right (+1) of the one on show, held at both ends of the row.</summary>
-    public void Step(int by) => SnapTo(Math.Clamp(ShownLevel + by, 0, levelPositions.Length - 1));
+    public void Step(int by)
+    {
+        steppedFrame = Time.FrameCount;
+        SnapTo(Math.Clamp(ShownLevel + by, 0, levelPositions.Length - 1));
+    }
+
+    private long steppedFrame = -1;
 
     /// <summary>The index of the level position nearest <paramref name="position"/>; ties go to the lower index.</summary>
     public int Nearest(Vector3 position)

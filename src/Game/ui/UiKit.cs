@@ -183,6 +183,59 @@ public sealed class UiKit
         return hold;
     }
 
+    // ----- bars -----
+
+    /// <summary>
+    /// A horizontal bar: a faint track and, over it, the fill a controller sets through the returned image's
+    /// <see cref="Image.FillAmount"/> (0 empty, 1 full, from the left). It starts empty.
+    /// </summary>
+    public Image Bar(SceneObject parent, string name, Placement at, Color fill)
+    {
+        Picture(parent, name + " Track", Look.RoundedBar, at, BarTrack);
+        var bar = Picture(parent, name + " Fill", Look.RoundedBar, at, fill);
+        bar.FillAmount = 0f;
+        return bar;
+    }
+
+    private static readonly Color BarTrack = new(1f, 1f, 1f, 0.18f);
+
+    // ----- screen pieces -----
+
+    /// <summary>How far below its place a screen piece starts its arrival and ends its leaving, canvas units.</summary>
+    public const float PieceDrop = 46f;
+    public const float PieceArriveSeconds = 0.28f, PieceLeaveSeconds = 0.22f;
+
+    /// <summary>
+    /// Makes <paramref name="piece"/> one of a screen's animated pieces: its animator's "forward" state fades it in
+    /// rising into place, "back" fades it out sinking away, both on unscaled time. The screen's controller plays them
+    /// one piece after another as the screen arrives and leaves.
+    /// </summary>
+    public SceneObject Piece(SceneObject piece)
+    {
+        var animator = piece.Find<StateAnimator>() ?? piece.Add<StateAnimator>();
+        var low = new Vector3(0f, PieceDrop, 0f);
+        animator.AddState(new AnimState("forward", PieceArriveSeconds)
+        {
+            Unscaled = true,
+            Position = new[] { new Key<Vector3>(0f, low), new Key<Vector3>(PieceArriveSeconds, Vector3.Zero) },
+            Opacity = new[] { new Key<float>(0f, 0f), new Key<float>(PieceArriveSeconds * 0.7f, 1f) },
+        });
+        animator.AddState(new AnimState("back", PieceLeaveSeconds)
+        {
+            Unscaled = true,
+            Position = new[] { new Key<Vector3>(0f, Vector3.Zero), new Key<Vector3>(PieceLeaveSeconds, low) },
+            Opacity = new[] { new Key<float>(0f, 1f), new Key<float>(PieceLeaveSeconds, 0f) },
+        });
+        return piece;
+    }
+
+    /// <summary>The pieces of a screen in the order they arrive and leave, each made a <see cref="Piece"/>.</summary>
+    public SceneObject[] Pieces(params SceneObject[] pieces)
+    {
+        foreach (var p in pieces) Piece(p);
+        return pieces;
+    }
+
     // ----- popups -----
 
     /// <summary>

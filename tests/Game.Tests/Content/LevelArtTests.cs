@@ -87,7 +87,7 @@ public class LevelArtTests
         float hw = d.RoadWidth / 2;
         foreach (var o in m.Obstacles)
         {
-            if (o.Kind is "Post" or "HayBale") continue;
+            if (o.Kind is "Post" or "HayBale" or "Chevron") continue; // trail furniture stands at the edge by design
             float reach = MathF.Max(o.Size.X, o.Size.Z) * 0.5f;
             float dist = d.DistanceToRoad(o.Center.X, o.Center.Z, 200f);
             Assert.True(dist - reach > hw + 1.5f, $"{o.Kind} at {o.Center} reaches to {dist - reach:F1} m from the centre line (road half width {hw:F1})");

@@ -5,11 +5,14 @@ namespace TrailQuad.Game.Tests.Core;
 /// <summary>
 /// Folders that really refuse writes, made with mounts: a small tmpfs that can be filled, and a read-only bind mount.
 /// Mounting needs the right to mount (root, or a container that allows it); where it is missing the tests that need
-/// it are skipped with the reason.
+/// it are skipped with the reason. Without it a read-only folder is made with permission bits instead, which stop
+/// every user but root.
 /// </summary>
 internal sealed class MountedFolder : IDisposable
 {
-    private MountedFolder(string path) { Path = path; }
+    private readonly bool mounted;
+
+    private MountedFolder(string path, bool mounted = true) { Path = path; this.mounted = mounted; }
 
     public string Path { get; }
 
@@ -30,11 +33,19 @@ internal sealed class MountedFolder : IDisposable
         return new MountedFolder(path);
     }
 
-    /// <summary>A fresh folder, filled by <paramref name="fill"/>, then made read-only by a bind mount over itself.</summary>
+    /// <summary>
+    /// A fresh folder, filled by <paramref name="fill"/>, then made read-only by a bind mount over itself (or, where
+    /// mounting is not allowed, by taking away its write permission).
+    /// </summary>
     public static MountedFolder ReadOnly(Action<string> fill)
     {
         var path = NewFolder();
         fill(path);
+        if (WhyNoMount != null && !OperatingSystem.IsWindows())
+        {
+            System.IO.File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+            return new MountedFolder(path, mounted: false);
+        }
         Run("mount", "--bind", path, path);
         try { Run("mount", "-o", "remount,bind,ro", path); }
         catch { Run("umount", path); throw; }
@@ -54,7 +65,12 @@ internal sealed class MountedFolder : IDisposable
 
     public void Dispose()
     {
-        try { Run("umount", Path); Directory.Delete(Path, recursive: true); }
+        try
+        {
+            if (mounted) Run("umount", Path);
+            else if (!OperatingSystem.IsWindows()) System.IO.File.SetUnixFileMode(Path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            Directory.Delete(Path, recursive: true);
+        }
         catch (Exception) { }
     }
 
@@ -67,6 +83,27 @@ internal sealed class MountedFolder : IDisposable
         p.WaitForExit();
         if (p.ExitCode != 0) throw new InvalidOperationException($"{file} {string.Join(' ', args)}: {err.Trim()}");
     }
+
+    /// <summary>Why no read-only folder can be made here: no mounts, and permission bits do not stop this user (root).</summary>
+    public static string? WhyNoReadOnlyFolder => WhyNoMount == null ? null : whyNoBits.Value;
+
+    private static readonly Lazy<string?> whyNoBits = new(() =>
+    {
+        if (OperatingSystem.IsWindows()) return "read-only folders are made on Unix only";
+        var path = NewFolder();
+        try
+        {
+            System.IO.File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+            try { System.IO.File.WriteAllText(System.IO.Path.Combine(path, "probe"), ""); }
+            catch (UnauthorizedAccessException) { return null; }
+            return WhyNoMount + ", and permission bits do not stop this user from writing";
+        }
+        finally
+        {
+            System.IO.File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            Directory.Delete(path, recursive: true);
+        }
+    }, LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>Why this machine cannot mount, or null when it can (asked once).</summary>
     public static string? WhyNoMount => whyNot.Value;
@@ -85,5 +122,14 @@ public sealed class MountFactAttribute : FactAttribute
     public MountFactAttribute()
     {
         if (MountedFolder.WhyNoMount is string why) Skip = why;
+    }
+}
+
+/// <summary>A test that needs a read-only folder: skipped, with the reason, where neither a mount nor permission bits make one.</summary>
+public sealed class ReadOnlyFolderFactAttribute : FactAttribute
+{
+    public ReadOnlyFolderFactAttribute()
+    {
+        if (MountedFolder.WhyNoReadOnlyFolder is string why) Skip = why;
     }
 }

@@ -19,17 +19,30 @@ public class SaveFailureTests
     {
         run.RaceFromGarage();
         Assert.True(run.RunUntil(() => GameController.gc != null && run.Gc.IsTimerRunning, 15), "the race starts");
-        var finish = LevelFinishScript.lfs!;
-        var body = run.Gc.carcontroller!.Object.FindChild("Body")!.Find<Collider>()!;
-        finish.OnTriggerEntry(new TriggerEntry(finish.Object.Find<Collider>()!, body));
+        run.CrossFinish(run.Gc.carcontroller!.Object.FindChild("Body")!.Find<Collider>()!);
         Assert.True(run.RunUntil(() => run.Gc.LevelCompleteUI!.ActiveInScene, 4), "the results show");
         Assert.Equal(1350, run.Store.GetInt(StoredKeys.TotalCoins));
+    }
+
+    /// <summary>
+    /// Runs frames until <paramref name="condition"/>. The store writes on a thread of its own, which on a busy machine
+    /// can take longer than any fixed count of the headless host's fast frames: the bound is wall time.
+    /// </summary>
+    private static bool RunUntilWritten(RaceRun run, Func<bool> condition)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(20)) return false;
+            run.Host.RunFrame();
+        }
+        return true;
     }
 
     private static void AssertNotSavedAndOldFileWhole(RaceRun run, string folder, string reason)
     {
         var notice = NoticeOf(run);
-        Assert.True(run.RunUntil(() => notice.Showing == SaveNotice.NotSavedTitle, 2), "the notice says the progress is not saved");
+        Assert.True(RunUntilWritten(run, () => notice.Showing == SaveNotice.NotSavedTitle), "the notice says the progress is not saved");
         Assert.Contains(reason, notice.Detail!.Text);
         Assert.True(run.Store.SaveFailing);
         Assert.Equal(OldFile, File.ReadAllText(Path.Combine(folder, "settings.json")));
@@ -56,14 +69,14 @@ public class SaveFailureTests
 
         File.Delete(filler);
         var notice = NoticeOf(run);
-        Assert.True(run.RunUntil(() => notice.Showing == SaveNotice.SavedTitle, 4), "the notice says the progress is saved again");
+        Assert.True(RunUntilWritten(run, () => notice.Showing == SaveNotice.SavedTitle), "the notice says the progress is saved again");
         Assert.False(run.Store.SaveFailing);
         using (var reopened = SettingsStore.Open(disk.File("settings.json"), new Log(null, echoToConsole: false)))
             Assert.Equal(1350, reopened.GetInt(StoredKeys.TotalCoins));
         Assert.True(run.RunUntil(() => notice.Showing == null, 4), "the saved notice goes after a while");
     }
 
-    [MountFact]
+    [ReadOnlyFolderFact]
     public void In_a_read_only_folder_a_win_is_shown_as_not_saved_and_the_old_file_stays_whole()
     {
         using var folder = MountedFolder.ReadOnly(path => File.WriteAllText(Path.Combine(path, "settings.json"), OldFile));

@@ -107,6 +107,9 @@ public class StoredKeysTests
     [InlineData("FuelCount", -3, 0)]
     [InlineData("TotalCoins", -1, 0)]
     [InlineData("TotalCoins", 5000, 5000)]
+    [InlineData("SelectedATV3Color", 7, 0)]
+    [InlineData("SelectedATV3Color", -1, 0)]
+    [InlineData("SelectedATV10Color", 2, 2)]
     public void Out_of_range_stored_values_go_back_in_range_keeping_what_they_can_with_an_error_naming_them(string key, int stored, int expected)
     {
         var store = SettingsStore.InMemory();
@@ -116,6 +119,24 @@ public class StoredKeysTests
         Assert.Equal(expected, store.GetInt(key));
         bool logged = log.Lines.Any(l => l.Level == LogLevel.Error && l.Text.Contains(key) && l.Text.Contains(stored.ToString()));
         Assert.Equal(stored != expected, logged);
+    }
+
+    [Theory]
+    [InlineData("ATV0handlingupgrade", 1.2f, 1f)]
+    [InlineData("ATV3Speedupgrade", -0.2f, 0f)]
+    [InlineData("ATV10boostupgrade", float.NaN, 0f)]
+    [InlineData("ATV5suspensionupgrade", float.PositiveInfinity, 0f)]
+    [InlineData("ATV5suspensionupgrade", 1f, 1f)]
+    [InlineData("ATV2handlingupgrade", 0.6f, 0.6f)]
+    public void Upgrade_values_outside_0_to_1_or_not_numbers_go_back_in_range_with_an_error(string key, float stored, float expected)
+    {
+        var store = SettingsStore.InMemory();
+        var log = new Log(null, echoToConsole: false);
+        store.SetFloat(key, stored);
+        StoredRangeCheck.Repair(store, log, new StoredRangeCheck.Limits(11, 20, 8, 12));
+        Assert.Equal(expected, store.GetFloat(key));
+        bool logged = log.Lines.Any(l => l.Level == LogLevel.Error && l.Text.Contains(key));
+        Assert.Equal(!stored.Equals(expected), logged);
     }
 
     [Theory]

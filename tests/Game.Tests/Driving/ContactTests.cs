@@ -74,4 +74,25 @@ public class ContactTests
         float share = SpeedShareAfterHit(new Vector3(0.5f, 3f, 0.5f), 0f, 40f, out _, overlap: 0.8f);
         Assert.True(share < 0.5f, $"{share:P0} of the speed left after a head-on hit");
     }
+
+    [Fact]
+    public void Marker_posts_and_chevron_boards_give_way_while_rocks_and_trunks_stay_solid()
+    {
+        using var run = new TrailQuad.Game.Tests.Race.RaceRun(new Dictionary<string, int> { [StoredKeys.Training] = 1, [StoredKeys.SelectedLevel] = 0 },
+            firstScene: GamePlaySceneBuilder.Name);
+        run.Run(0.2);
+        var v = LevelContent.Current!.Visual!;
+        var kinds = new Dictionary<string, (int solid, int soft)>();
+        for (int i = 0; i < v.ObstacleObjects.Count; i++)
+        {
+            string kind = v.Meshes.Obstacles[i].Kind;
+            bool solid = v.ObstacleObjects[i].Find<Collider>() != null;
+            kinds.TryGetValue(kind, out var n);
+            kinds[kind] = solid ? (n.solid + 1, n.soft) : (n.solid, n.soft + 1);
+        }
+        Assert.True(kinds["Post"].soft > 0 && kinds["Post"].solid == 0);
+        Assert.True(kinds["Chevron"].soft > 0 && kinds["Chevron"].solid == 0);
+        Assert.True(kinds["Tree"].solid > 0 && kinds["Tree"].soft == 0);
+        Assert.True(kinds["Rock"].solid > 0 && kinds["Rock"].soft == 0);
+    }
 }

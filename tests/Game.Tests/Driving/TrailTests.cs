@@ -12,14 +12,10 @@ public class TrailTests
 {
     private static (RaceRun run, PointerInput keys, VehicleController car, WaypointRoute route, TrailNotice notice) Racing(int level = 0)
     {
-        var run = new RaceRun(new Dictionary<string, int> { [StoredKeys.Training] = 1, [StoredKeys.SelectedLevel] = level },
-            firstScene: GamePlaySceneBuilder.Name);
         var keys = new PointerInput();
-        run.Runtime.InputSource = keys;
-        Assert.True(run.RunUntil(() => run.Gc.IsTimerRunning, 10), "the race starts");
-        var car = run.Gc.carcontroller!;
-        var notice = run.Runtime.Scene.FindFirst<TrailNotice>(true) ?? throw new InvalidOperationException("no trail notice");
-        return (run, keys, car, car.Route!, notice);
+        var race = DrivingRace.Start(level, keys);
+        var notice = race.Run.Runtime.Scene.FindFirst<TrailNotice>(true) ?? throw new InvalidOperationException("no trail notice");
+        return (race.Run, keys, race.Car, race.Route, notice);
     }
 
     private static void Put(VehicleController car, Vector3 at, Vector3 facing, LevelData level)
@@ -89,6 +85,23 @@ public class TrailTests
             run.Run(car.RecoverPenalty + 0.5);
             Assert.True(car.SpeedKmh > 5f, "drives on after the penalty");
             Assert.NotEqual(TrailNotice.Shown.Recovering, notice.Showing);
+        }
+    }
+
+    [Fact]
+    public void Reversing_through_the_finish_gate_behind_the_grid_does_not_win()
+    {
+        var (run, keys, car, route, _) = Racing(0);
+        using (run)
+        {
+            var gate = LevelContent.Current!.Visual!.FinishGate.Transform.Position;
+            Assert.True(Vector3.Distance(gate, car.Transform.Position) < 50f, "level 0's gate stands just behind its grid");
+            keys.KeyHeld = Key.Down;
+            run.Run(12);
+            Assert.True(Vector3.Dot(car.Transform.Position - gate, route.DirectionAt(0f)) < 0f, "it reversed through the gate");
+            Assert.False(run.Gc.youwinText!.ActiveInScene);
+            Assert.True(run.Gc.IsTimerRunning);
+            Assert.NotEqual(TrailNotice.Shown.None, LevelContent.Current.Visual.Root.Scene.FindFirst<TrailNotice>(true)!.Showing);
         }
     }
 }

@@ -72,6 +72,20 @@ public class LevelSelectionTests
     }
 
     [Fact]
+    public void The_arrow_buttons_step_one_level_with_a_tap()
+    {
+        using var run = OnLevelScreen(new() { [StoredKeys.HighestLevel] = 6 });
+        var swipe = run.Ui.LevelSwipe!;
+        run.Tap(run.ButtonOnScreen(MenuNames.PreviousLevel));
+        Assert.Equal(5, swipe.ShownLevel);
+        Assert.True(run.RunUntil(() => !swipe.IsSnapping, 3));
+        run.Tap(run.ButtonOnScreen(MenuNames.NextLevel));
+        run.Tap(run.ButtonOnScreen(MenuNames.NextLevel));
+        Assert.Equal(7, swipe.ShownLevel);
+        Assert.Equal(6, run.Store.GetInt(StoredKeys.SelectedLevel));
+    }
+
+    [Fact]
     public void A_camera_exactly_halfway_between_two_levels_snaps_to_the_lower_one()
     {
         using var run = OnLevelScreen(new() { [StoredKeys.HighestLevel] = 9 });
@@ -124,15 +138,18 @@ public class LevelSelectionTests
     }
 
     [Fact]
-    public void Race_on_a_locked_level_says_it_is_locked_and_spends_nothing()
+    public void Race_on_a_locked_level_races_the_highest_unlocked_one_and_says_so()
     {
-        using var run = OnLevelScreen(new() { [StoredKeys.HighestLevel] = 2, [StoredKeys.FuelCount] = 3 });
+        using var run = OnLevelScreen(new() { [StoredKeys.HighestLevel] = 2, [StoredKeys.SelectedLevel] = 0, [StoredKeys.FuelCount] = 3 });
         run.Press(Key.Right);
         Assert.Equal(3, run.Ui.LevelSwipe!.ShownLevel);
+        Assert.Contains("LOCKED", run.Ui.LevelCaption!.Text);
         run.Tap(run.ButtonOnScreen(MenuNames.Next));
-        Assert.Equal(3, run.Store.GetInt(StoredKeys.FuelCount));
-        Assert.Contains("LOCKED", run.Ui.Notice!.Showing);
-        Assert.False(run.Ui.IsTransitioning);
+        Assert.Equal(2, run.Store.GetInt(StoredKeys.SelectedLevel));
+        Assert.Equal(2, run.Store.GetInt(StoredKeys.FuelCount));
+        Assert.Equal("LEVEL 4 IS LOCKED: RACING LEVEL 3", run.Ui.Notice!.Showing);
+        Assert.True(run.RunUntil(() => GameController.gc != null, 6), "the race loads");
+        Assert.True(run.Runtime.Scene.Find("Level2")!.ActiveInScene);
     }
 
     [Fact]

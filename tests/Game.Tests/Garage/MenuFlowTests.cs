@@ -41,6 +41,21 @@ public class MenuFlowTests
         Assert.False(ui.AllScreens[UIController_ATV.MainSlot]!.Active);
     }
 
+    [Fact]
+    public void A_screen_without_pieces_arrives_at_once_and_hands_over_after_one_tenth()
+    {
+        using var run = new MenuRun();
+        var ui = run.Ui;
+        run.Settle(UIController_ATV.MainSlot);
+        ui.menuObjects = Array.Empty<SceneObject>();
+        ui.AtvselectionObjects = Array.Empty<SceneObject>();
+        ui.StartGame();
+        double start = run.Runtime.Time.Now;
+        run.RunUntil(() => ui.ShowingSlot == UIController_ATV.AtvSlot, 1);
+        Assert.InRange(run.Runtime.Time.Now - start, 0.08, 0.12);
+        Assert.False(ui.IsTransitioning);
+    }
+
     [Theory]
     [InlineData(UIController_ATV.AtvSlot, UIController_ATV.MainSlot)]
     [InlineData(UIController_ATV.CustomisationSlot, UIController_ATV.AtvSlot)]
@@ -142,15 +157,54 @@ public class MenuFlowTests
         Assert.True(ui.IsDestroyed);
     }
 
-    [Fact]
-    public void One_steady_menu_frame_allocates_nothing()
+    [Theory]
+    [InlineData(UIController_ATV.MainSlot)]
+    [InlineData(UIController_ATV.AtvSlot)]
+    [InlineData(UIController_ATV.LevelSlot)]
+    public void One_steady_menu_frame_allocates_nothing(int slot)
     {
-        using var run = new MenuRun();
-        run.GoTo(UIController_ATV.AtvSlot);
+        using var run = new MenuRun(new Dictionary<string, int> { [StoredKeys.OneTimeValues] = 1, [StoredKeys.HighestLevel] = 2 });
+        run.GoTo(slot);
         run.Run(1);
         long before = GC.GetAllocatedBytesForCurrentThread();
         run.Frames(1);
         long after = GC.GetAllocatedBytesForCurrentThread();
         Assert.Equal(0, after - before);
+    }
+}
+
+/// <summary>What must hold in every frame of the garage, whatever screen shows or moves.</summary>
+public class GarageInvariantTests
+{
+    private static void Check(MenuRun run)
+    {
+        var ui = run.Ui;
+        var cameras = new List<Camera>();
+        run.Runtime.Scene.FindAll(cameras);
+        Assert.Equal(1, cameras.Count(c => c.IsRunning));
+        Assert.Equal(1, ui.AllScreens.Count(s => s != null && s.ActiveInScene));
+        Assert.True(ui.AllScreens[ui.ShowingSlot]!.ActiveInScene);
+        Assert.True(ui.ShowingSlot == UIController_ATV.LevelSlot ? ui.LevelScene!.ActiveInScene && !ui.ATVScene!.ActiveInScene
+            : ui.ATVScene!.ActiveInScene && !ui.LevelScene!.ActiveInScene);
+        Assert.True(ui.ATVs.Count(a => a.ActiveInScene) <= 1);
+    }
+
+    [Fact]
+    public void Every_frame_from_the_main_screen_to_the_level_screen_and_back_shows_one_screen_through_one_camera()
+    {
+        using var run = new MenuRun(new Dictionary<string, int> { [StoredKeys.OneTimeValues] = 1 });
+        var ui = run.Ui;
+        void Frames(double seconds)
+        {
+            for (int i = 0; i < seconds * 60; i++) { run.Frames(1); Check(run); }
+        }
+        Frames(0.5);
+        foreach (var step in new Action[] { ui.StartGame, ui.Next_ATVSelection, ui.NextBtn_Upgrade, ui.Next_CharacterSelection,
+                     ui.BacktoCharacterselection, ui.BacktoATVUpgrade, ui.BacktoATVSelection, ui.BacktoMenu })
+        {
+            step();
+            Frames(1.2);
+        }
+        Assert.Equal(UIController_ATV.MainSlot, ui.ShowingSlot);
     }
 }

@@ -21,6 +21,8 @@ internal sealed class MenuRun : IDisposable
         var values = new Dictionary<string, int> { [StoredKeys.Training] = 1 };
         if (stored != null) foreach (var (k, v) in stored) values[k] = v;
         foreach (var (k, v) in values) Runtime.Settings.SetInt(k, v);
+        // Today's daily reward is claimed, so its panel stays shut unless a test clears the date before 2 s.
+        Runtime.Settings.SetString(StoredKeys.LastClaimDate, Runtime.Clock.Now.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture));
         ADManager_ATV.fromgameplay = afterRace;
         var game = new TrailQuadGame();
         game.Register(Runtime, HostOptions.Parse(new[] { "--headless" }));

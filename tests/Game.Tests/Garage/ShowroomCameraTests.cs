@@ -93,4 +93,33 @@ public class ShowroomCameraTests
         run.Frames(60);
         Assert.Equal(x + 5f, cam.orbitX, 1);
     }
+
+    [Fact]
+    public void A_return_glide_that_cannot_arrive_stops_holding_off_drags_after_three_seconds()
+    {
+        using var run = new MenuRun(afterRace: true);
+        run.Settle(UIController_ATV.AtvSlot);
+        var follow = run.Ui.smoothfollowobject!;
+        follow.smoothingFactor = 0f;   // never moves
+        follow.Transform.Position += new System.Numerics.Vector3(5, 0, 0);
+        follow.isTransitioning = true;
+        run.Run(2.9);
+        Assert.True(follow.isTransitioning);
+        run.Run(0.2);
+        Assert.False(follow.isTransitioning);
+    }
+
+    [Fact]
+    public void The_level_marker_spins_sixty_degrees_a_second_whatever_the_frame_rate_and_keeps_its_angle_when_off()
+    {
+        using var run = new MenuRun();
+        var o = run.Runtime.Scene.Create("Spinner");
+        var spin = o.Add<RotationScript>();
+        run.Run(1.5);
+        float Angle() => SmoothFollowObject.AngleBetween(Quaternion.Identity, o.Transform.LocalRotation);
+        Assert.Equal(90f, Angle(), 0);
+        spin.Enabled = false;
+        run.Run(1);
+        Assert.Equal(90f, Angle(), 0);
+    }
 }

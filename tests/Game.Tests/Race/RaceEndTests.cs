@@ -29,11 +29,7 @@ public class RaceEndTests
 
     private static Collider BodyOf(VehicleController v) => v.Object.FindChild("Body")!.Find<Collider>()!;
 
-    private static void Cross(RaceRun run, Collider who)
-    {
-        var finish = LevelFinishScript.lfs!;
-        finish.OnTriggerEntry(new TriggerEntry(finish.Object.Find<Collider>()!, who));
-    }
+    private static void Cross(RaceRun run, Collider who) => run.CrossFinish(who);
 
     [Fact]
     public void The_player_first_wins_pays_exactly_1100_and_asks_for_an_interstitial_half_a_second_after_the_results()

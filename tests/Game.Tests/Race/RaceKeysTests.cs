@@ -69,8 +69,7 @@ public class RaceKeysTests
         using var run = Racing();
         var gc = run.Gc;
         var who = win ? gc.carcontroller! : gc.AICarcontroller!;
-        var finish = LevelFinishScript.lfs!;
-        finish.OnTriggerEntry(new TriggerEntry(finish.Object.Find<Collider>()!, who.Object.FindChild("Body")!.Find<Collider>()!));
+        run.CrossFinish(who.Object.FindChild("Body")!.Find<Collider>()!);
         var screen = win ? gc.LevelCompleteUI! : gc.LevelFailedUI!;
         Assert.True(run.RunUntil(() => screen.ActiveInScene, 4), "the results show");
         run.Host.RunFrame();

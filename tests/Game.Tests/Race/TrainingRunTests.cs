@@ -57,4 +57,33 @@ public class TrainingRunTests
         using var run = new RaceRun(autoplay: true, races: 1);
         Assert.True(run.RunUntil(() => run.Store.GetInt(StoredKeys.Training) == 1, 40), "training completes");
     }
+
+    [Fact]
+    public void Each_prompt_names_the_keys_of_the_device_used_last_under_its_own_words()
+    {
+        var input = new TrailQuad.Game.Tests.Rewards.PointerInput();
+        using var run = new RaceRun(firstScene: GamePlaySceneBuilder.Name, input: input);
+        var gc = run.Gc;
+        Assert.True(run.RunUntil(() => gc.Taptoacceltext!.ActiveInScene, 3), "the first prompt shows");
+        string Words(SceneObject prompt) => prompt.FindChild("Text")!.Find<Label>()!.Text;
+        string Keys(SceneObject prompt) => prompt.FindChild("Keys")!.Find<Label>()!.Text;
+
+        Assert.Equal("HOLD TO ACCELERATE", Words(gc.Taptoacceltext!));
+        Assert.Equal("KEYBOARD: UP ARROW OR W", Keys(gc.Taptoacceltext!));
+        input.PadHeld = PadButton.DpadLeft;
+        run.Run(0.1);
+        Assert.Equal("GAMEPAD: RIGHT TRIGGER", Keys(gc.Taptoacceltext!));
+        Assert.Equal("GAMEPAD: LEFT STICK OR D-PAD", Keys(gc.taptoleftorrighttext!));
+        input.PadHeld = null;
+        input.Mouse = new System.Numerics.Vector2(960, 540);
+        input.Left = true;
+        run.Run(0.1);
+        input.Left = false;
+        Assert.Equal("THE UP ARROW, BOTTOM RIGHT", Keys(gc.Taptoacceltext!));
+        input.KeyHeld = Key.W;
+        run.Run(0.1);
+        Assert.Equal("KEYBOARD: UP ARROW OR W", Keys(gc.Taptoacceltext!));
+        Assert.Equal("KEYBOARD: DOWN ARROW OR S", Keys(gc.taptobraketext!));
+        Assert.Equal("HOLD TO BRAKE", Words(gc.taptobraketext!));
+    }
 }
