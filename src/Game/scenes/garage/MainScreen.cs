@@ -13,7 +13,7 @@ internal static class MainScreen
     private static readonly Placement Tagline = new(Anchors.TopLeft, new(96, 320), new(1100, 70));
     private static readonly Placement Play = new(Anchors.Left, new(90, 120), new(520, 150));
     private static readonly Placement Quit = new(Anchors.Left, new(90, 300), new(360, 110));
-    private static readonly Placement Profile = new(Anchors.Left, new(470, 300), new(360, 110));
+    private static readonly Placement Profile = new(Anchors.TopRight, new(-60, 160), new(360, 110));
     private const float PlayWord = 64f;
     private static readonly TextStyle TitleText = new TextStyle(150, Color.White).Left.Shadowed(0.6f, 8);
 
