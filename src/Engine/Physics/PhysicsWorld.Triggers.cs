@@ -28,9 +28,10 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
     // a body enters once however many shapes it has.
     private readonly INarrowPhaseFilter? triggerInner;
     private readonly Lock pairGate = new(); // the filter runs on worker threads when stepping with several
-    private HashSet<(Collider Trigger, Collider Other)> current = new(), previous = new();
-    private readonly List<(Collider Trigger, Collider Other, bool Enter)> events = new();
-    private readonly List<(Collider, Collider)> scratchPairs = new();
+    // Sized for a busy scene (props along a trail, a ragdoll), so a race's frames never grow them.
+    private HashSet<(Collider Trigger, Collider Other)> current = new(128), previous = new(128);
+    private readonly List<(Collider Trigger, Collider Other, bool Enter)> events = new(64);
+    private readonly List<(Collider, Collider)> scratchPairs = new(64);
     private readonly List<Component> scratchHandlers = new();
 
     internal static Collider? ColliderOf(RigidBodyShape shape) =>

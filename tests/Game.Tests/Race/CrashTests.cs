@@ -152,4 +152,28 @@ public class CrashTests
         head.CameraSaturationEffect.OnRenderImage(new RenderImage(320, 180), new RenderImage(320, 180), ops);
         Assert.Equal(new[] { "copy #0 -> #1" }, ops.Calls);
     }
+
+    [Fact]
+    public void A_seeded_race_where_the_player_rolls_onto_the_head_is_lost_to_the_crash_and_ends_on_the_level_failed_screen()
+    {
+        using var run = new RaceRun(new Dictionary<string, int> { [StoredKeys.Training] = 1 }, seed: 7, autoplay: true, races: 1,
+            firstScene: GamePlaySceneBuilder.Name);
+        Assert.True(run.RunUntil(() => GameController.gc is { IsTimerRunning: true }, 12), "the race starts");
+        var gc = run.Gc;
+        run.Run(6);
+        // The rider goes over: the ATV turned upside down a metre over the trail, still moving.
+        var body = gc.carcontroller!.Body!;
+        var p = body.Transform.Position;
+        var v = body.Velocity;
+        body.Teleport(p + new Vector3(0f, 1.9f, 0f), body.Transform.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI), stop: false);
+        body.Velocity = v;
+        var head = HeadOf(gc);
+        Assert.True(run.RunUntil(() => head.Copy != null, 2), "the head meets the ground");
+        Assert.True(head.CameraSaturationEffect!.Enabled);
+        var torso = head.Copy!.FindChild(CrashRagdoll.TorsoName)!.Find<RigidBody>()!;
+        Assert.True(torso.Velocity.Length() > 1f || v.Length() < 1f, "the rider flies on with the vehicle's speed");
+        Assert.True(run.RunUntil(() => gc.LevelFailedUI!.ActiveInScene, 3.2), "the level-failed screen shows");
+        Assert.False(gc.LevelCompleteUI!.ActiveInScene);
+        Assert.Equal(0, run.Store.GetInt(StoredKeys.TotalCoins));
+    }
 }
