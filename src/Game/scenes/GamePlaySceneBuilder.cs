@@ -77,8 +77,8 @@ public static class GamePlaySceneBuilder
         sm.winSound = sounds.Win; sm.LostSound = sounds.Lose; sm.tingsound = sounds.RollTick;
         gcObject.Add<PauseKeys>();
 
-        var sun = scene.Create("Sun").Add<Light>();
-        sun.Kind = LightKind.Directional;
+        // The sky and one light object per landscape, switched by the stored level when the scene starts.
+        LightingController.Create(scene, scene.Create("LightingController"), scene.Create("Lights"));
 
         // Race camera: the chase rig moves "Camera Rig"; the camera itself sits on a pivot under it that only the
         // shake moves. On it the blur for the results and the colour loss of a crash.
@@ -197,7 +197,7 @@ public static class GamePlaySceneBuilder
             // (the race controller shows it again at its first frame, as it does any level)
             shell.Active = i == level;
             var content = shell.Add<LevelContent>();
-            content.Data = data; content.Sun = sun;
+            content.Data = data;
             gc.Levels.Add(shell);
             var route = scene.Create("Route" + i, routesRoot).Add<WaypointRoute>();
             route.SetPoints(data.Route);
