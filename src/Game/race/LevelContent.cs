@@ -29,6 +29,7 @@ public sealed class LevelContent : Behaviour
         Collide(v.Ground.FindChild("Road"), v.Meshes.Road, Data.RoadGround);
         for (int i = 0; i < v.ObstacleObjects.Count && i < v.Meshes.Obstacles.Count; i++)
             if (!IsFlexible(v.Meshes.Obstacles[i].Kind)) AddObstacleCollider(v.ObstacleObjects[i], v.Meshes.Obstacles[i].Size);
+        PropArt.BuildLevel(Scene, Data, Object, v.Meshes.Obstacles);
         var trigger = v.FinishTrigger.Add<BoxCollider>();
         trigger.Size = Data.FinishSize;
         trigger.IsTrigger = true;

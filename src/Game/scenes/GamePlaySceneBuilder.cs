@@ -80,14 +80,16 @@ public static class GamePlaySceneBuilder
         // The sky and one light object per landscape, switched by the stored level when the scene starts.
         LightingController.Create(scene, scene.Create("LightingController"), scene.Create("Lights"));
 
-        // Race camera with the blur for the results, and the three countdown cameras.
-        var camObject = scene.Create("Main Camera");
+        // Race camera: the chase rig moves "Camera Rig"; the camera itself sits on a pivot under it that only the
+        // shake moves. On it the blur for the results and the colour loss of a crash.
+        var rigObject = scene.Create("Camera Rig");
+        var chase = rigObject.Add<ChaseCamera>();
+        chase.Distance = 5.2f; chase.Height = 2.0f;
+        var raceCam = rigObject.Add<RaceCamera>();
+        var camObject = scene.Create("Main Camera", rigObject);
         camObject.Tag = Camera.MainTag;
         var cam = camObject.Add<Camera>();
         cam.FieldOfView = 62f; cam.Near = 0.2f; cam.Far = 900f;
-        var chase = camObject.Add<ChaseCamera>();
-        chase.Distance = 5.2f; chase.Height = 2.0f;
-        var raceCam = camObject.Add<RaceCamera>();
         raceCam.Chase = chase; raceCam.View = cam;
         gc.sbe = camObject.Add<SimpleBlurEffect>();
         var blur = new Material("Results Blur", ShaderKind.Blur);
@@ -95,6 +97,8 @@ public static class GamePlaySceneBuilder
         blur.SetFloat("_BlurSize", 0.7f);
         gc.sbe.blurMaterial = blur;
         gc.sbe.Enabled = false;   // the results screens switch it on
+        var crashLook = CrashRig.SaturationOn(camObject);
+        camObject.Add<CameraShake>();
         for (int i = 0; i < 3; i++)
         {
             var c = scene.Create("Countdown Camera " + (i + 1));
@@ -107,17 +111,22 @@ public static class GamePlaySceneBuilder
         yield return 0.05f;
 
         // The player's ATVs, in the garage's order, each in its stored paint and with its stored upgrades.
+        // The player's riders share a body material pair of their own, in the stored rider's texture; the opponent's
+        // riders share another: neither shows what the garage's model last wore.
         int rider = StoredRider(store);
+        var playerRider = RiderArt.NewMaterials("Player Rider", rider);
         StoredPaint.PutOnAll(store);
         gc.PlayerCars = new VehicleController[AtvCatalogue.Count];
         for (int i = 0; i < AtvCatalogue.Count; i++)
         {
             // The rider rig turns the handlebar about its steering column: the look leaves it alone.
-            var look = AtvArt.BuildLook(scene, i, rider) with { Handlebar = null };
+            var look = AtvArt.BuildLook(scene, i, rider, riderMaterials: playerRider) with { Handlebar = null };
+            if (look.Art.FindChild("Rider")?.Find<RiderParts>() is { } parts) look.Art.Add<GamePlayCharacter>().Wire(parts);
             var atv = Vehicle(scene, "ATV" + i, look, sounds.EngineLoop);
             atv.Root.Tag = "Player";
             var vc = atv.Controller;
             RiderRig.RigPlayer(scene, atv.Root, look.Art, vc, gc.Cams, art.AtvBodyMaterial(i), art.AtvTyreMaterial(i));
+            CrashRig.Fit(atv.Root, look.Art, crashLook, raceCam);
             vc.TopSpeed = AtvCatalogue.TopSpeeds[i];
             UpgradeTuning.Apply(atv, AtvUpgradeLevels.Read(store, i));
             gc.PlayerCars[i] = vc;
@@ -137,7 +146,8 @@ public static class GamePlaySceneBuilder
         int level = StoredLevel(store);
         // Each body is a look of the one vehicle, worn while it is the active one.
         var bodies = new SceneObject[AtvDesign.OpponentBodyCount];
-        AtvLook Body(int b) => AtvArt.BuildOpponentLook(scene, b, (b * 5 + 3) % RiderArt.OutfitCount) with { Handlebar = null };
+        var opponentRider = RiderArt.NewMaterials("Opponent Rider", 0);
+        AtvLook Body(int b) => AtvArt.BuildOpponentLook(scene, b, 0, riderMaterials: opponentRider) with { Handlebar = null };
         var first = Body(0);
         bodies[0] = first.Art;
         var opponent = Vehicle(scene, "AICar", first, sounds.EngineLoop);
@@ -150,6 +160,14 @@ public static class GamePlaySceneBuilder
         var aiRoot = opponent.Root;
         var ai = opponent.Controller;
         foreach (var body in bodies) RiderRig.RigOpponent(scene, body, ai);
+        // One draw dresses the rider of every body; its own generator leaves the versus roll's draws as they were.
+        var riders = bodies.Select(b => b.FindChild("Rider")?.Find<RiderParts>()).OfType<RiderParts>().ToArray();
+        var aiRider = aiRoot.Add<GamePlayAICharacter>();
+        aiRider.Draws = new Rng(unchecked(runtime.Random.Seed * 7919 + (int)runtime.Time.FrameCount));
+        if (riders.Length > 0) aiRider.Wire(riders[0]);
+        aiRider.Followers = riders.Skip(1).ToArray();
+        preload.SurfaceTextures.AddRange(art.RiderMaleTextures);
+        preload.SurfaceTextures.AddRange(art.RiderFemaleTextures);
         aiRoot.Tag = "AI";
         aiRoot.Add<AIVehicleSelection>().AIvehicles = bodies;
         var driver = aiRoot.Add<AiDriver>();
