@@ -22,7 +22,7 @@ public sealed class HostOptions
     public int Height { get; set; } = 720;
     public bool Fullscreen { get; set; }
     public bool Bench { get; set; }
-    /// <summary>--dev: the developer keys (burst every crate, shake the camera) work.</summary>
+    /// <summary>--dev: the developer keys (burst every crate, shake the camera, the race's free camera on F6) work.</summary>
     public bool Developer { get; set; }
     /// <summary>Window: every frame advances this many seconds of game time, whatever the clock says (null: real time).</summary>
     public double? FrameTime { get; set; }
@@ -51,7 +51,8 @@ usage: TrailQuad [options]
   --screenshot PATH    window (not with --headless): save a PNG of the last frame before exit
   --width W, --height H, --fullscreen   window size
   --bench              at exit, print frame-time and allocation figures
-  --dev                developer keys in the race: F shakes the camera, Space bursts every crate
+  --dev                developer keys in the race: F shakes the camera, Space bursts every crate,
+                       F6 flies a free camera (F6 or Esc returns)
   --frame-time S       developer option, window: every frame advances S seconds of game time (repeatable
                        pictures); frames are still paced to the clock
   --probe-address URL  the address the garage probes for a connection (also TRAILQUAD_PROBE_ADDRESS)

@@ -12,6 +12,34 @@ public sealed class BirdTrigger : Behaviour, ITriggerEntryHandler
 {
     public SceneObject[] Birds = Array.Empty<SceneObject>();
 
+    /// <summary>Birds farther than this from the race camera are not drawn (each is three small draws), metres.</summary>
+    public float DrawDistance = 60f;
+    private MeshRenderer[][] drawn = Array.Empty<MeshRenderer[]>();
+    private bool[] shown = Array.Empty<bool>();
+    private Camera? view;
+
+    public override void OnFirstFrame()
+    {
+        drawn = new MeshRenderer[Birds.Length][];
+        shown = new bool[Birds.Length];
+        for (int i = 0; i < Birds.Length; i++) { drawn[i] = Birds[i].FindAllInChildren<MeshRenderer>(true).ToArray(); shown[i] = true; }
+    }
+
+    public override void OnFrame()
+    {
+        if (view == null || !view.IsRunning) view = Camera.FindMain(Scene);
+        if (view == null) return;
+        var eye = view.Transform.Position;
+        float far = DrawDistance * DrawDistance;
+        for (int i = 0; i < drawn.Length; i++)
+        {
+            bool near = Vector3.DistanceSquared(Birds[i].Transform.Position, eye) < far;
+            if (near == shown[i]) continue;
+            shown[i] = near;
+            foreach (var r in drawn[i]) r.Enabled = near;
+        }
+    }
+
     public void OnTriggerEntry(TriggerEntry entry)
     {
         if (entry.Root.Tag != "Player") return;

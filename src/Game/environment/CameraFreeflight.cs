@@ -96,7 +96,7 @@ public sealed class FreeflightSwitch : Behaviour, TopFloor.IOverlay
             "FREE CAMERA: hold the right mouse button to look, W/A/S/D to fly, Shift for speed, F6 or Esc to return", 30f, Color.White);
         hint.ShadowColor = new Color(0, 0, 0, 0.7f);
         hint.ShadowOffset = new Vector2(0, 3);
-        hint.Rect.Place(new Vector2(0.5f, 0.04f), Vector2.Zero, new Vector2(1800, 50));
+        hint.Rect.Place(new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(1800, 50));
         canvas.Object.Active = false;
         var s = on.Add<FreeflightSwitch>();
         s.RaceView = raceView; s.FreeView = cam; s.Hint = canvas.Object;
