@@ -22,11 +22,15 @@ public sealed class HostOptions
     public int Height { get; set; } = 720;
     public bool Fullscreen { get; set; }
     public bool Bench { get; set; }
+    /// <summary>--dev: the developer keys (burst every crate, shake the camera) work.</summary>
+    public bool Developer { get; set; }
     /// <summary>Window: every frame advances this many seconds of game time, whatever the clock says (null: real time).</summary>
     public double? FrameTime { get; set; }
     public bool Help { get; set; }
     /// <summary>The address the garage probes for a network connection (null: the environment variable or the game's default).</summary>
     public string? ProbeAddress { get; set; }
+    /// <summary>The graphics quality tier asked on the command line ("low", "medium" or "high"; null: the player's choice or Auto).</summary>
+    public string? Quality { get; set; }
 
     public const string Usage = """
 usage: TrailQuad [options]
@@ -47,9 +51,11 @@ usage: TrailQuad [options]
   --screenshot PATH    window (not with --headless): save a PNG of the last frame before exit
   --width W, --height H, --fullscreen   window size
   --bench              at exit, print frame-time and allocation figures
+  --dev                developer keys in the race: F shakes the camera, Space bursts every crate
   --frame-time S       developer option, window: every frame advances S seconds of game time (repeatable
                        pictures); frames are still paced to the clock
   --probe-address URL  the address the garage probes for a connection (also TRAILQUAD_PROBE_ADDRESS)
+  --quality low|medium|high   graphics quality tier, over the player's choice and the automatic one
   --help               this text
 """;
 
@@ -101,8 +107,13 @@ usage: TrailQuad [options]
                 case "--height": o.Height = PositiveInt(a, Next()); break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--bench": o.Bench = true; break;
+                case "--dev": o.Developer = true; break;
                 case "--frame-time": o.FrameTime = PositiveDouble(a, Next()); break;
                 case "--probe-address": o.ProbeAddress = Next(); break;
+                case "--quality":
+                    o.Quality = Next();
+                    if (o.Quality is not ("low" or "medium" or "high")) throw new UsageException($"--quality needs low, medium or high, got '{o.Quality}'");
+                    break;
                 case "--help": case "-h": o.Help = true; break;
                 default: throw new UsageException($"unknown option '{a}'");
             }

@@ -11,6 +11,9 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
         if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b) return true;
+        // Bodies of one collision group (a ragdoll's parts and its wreck) never meet, not even as triggers.
+        if (a.RigidBody?.Tag is RigidBody ra && b.RigidBody?.Tag is RigidBody rb2 && ra.CollisionGroup != 0
+            && ra.CollisionGroup == rb2.CollisionGroup) return false;
         var ca = ColliderOf(a);
         var cb = ColliderOf(b);
         return !IgnoresStatic(ca, cb, b) && !IgnoresStatic(cb, ca, a);
@@ -25,9 +28,10 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
     // a body enters once however many shapes it has.
     private readonly INarrowPhaseFilter? triggerInner;
     private readonly Lock pairGate = new(); // the filter runs on worker threads when stepping with several
-    private HashSet<(Collider Trigger, Collider Other)> current = new(), previous = new();
-    private readonly List<(Collider Trigger, Collider Other, bool Enter)> events = new();
-    private readonly List<(Collider, Collider)> scratchPairs = new();
+    // Sized for a busy scene (props along a trail, a ragdoll), so a race's frames never grow them.
+    private HashSet<(Collider Trigger, Collider Other)> current = new(128), previous = new(128);
+    private readonly List<(Collider Trigger, Collider Other, bool Enter)> events = new(64);
+    private readonly List<(Collider, Collider)> scratchPairs = new(64);
     private readonly List<Component> scratchHandlers = new();
 
     internal static Collider? ColliderOf(RigidBodyShape shape) =>
@@ -82,6 +86,9 @@ public sealed partial class PhysicsWorld : INarrowPhaseFilter, IBroadPhaseFilter
         {
             var (trigger, other, enter) = events[i];
             if (!trigger.IsRunning || !trigger.IsInWorld) continue; // switched off by an earlier handler of this step
+            // An entrant that an earlier handler of this step took out (a vehicle that crashed, a body swapped for
+            // another) has not stayed: it enters nothing more.
+            if (enter && !other.IsInWorld) continue;
             Deliver(trigger, other, enter);
         }
         events.Clear();

@@ -109,12 +109,14 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
         bodies.Add(rb);
         rb.ResetInterpolation();
         rb.syncedVersion = rb.Transform.Version;
+        if (joints.Count > 0) JointsAfterBodyOn();
     }
 
     internal void BodyOff(RigidBody rb)
     {
         if (rb.body == null) return;
         rb.RememberState();
+        if (joints.Count > 0) JointsBeforeBodyOff(rb);
         foreach (var c in rb.colliders) { ForgetPairsOf(c); c.attachedTo = null; }
         rb.colliders.Clear();
         if (!disposed) { WakeContacts(rb.body); world.Remove(rb.body); }
@@ -363,6 +365,8 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
         bodies.Clear();
         staticColliders.Clear();
         previous.Clear(); current.Clear();
+        foreach (var j in joints) { j.socket = j.cone = j.twist = null; j.madeOn = null; }
+        joints.Clear();
         world.Dispose();
     }
 }

@@ -119,6 +119,13 @@ public sealed class RigidBody : Behaviour
         set { continuous = value; if (body != null) body.EnableCcd = value; }
     }
 
+    /// <summary>
+    /// Bodies with the same group number other than 0 pass through each other (the parts of one ragdoll); 0, the
+    /// default, collides with everything. Get a fresh number from <see cref="PhysicsWorld.NewCollisionGroup"/>.
+    /// Takes effect for pairs met from the next step on.
+    /// </summary>
+    public int CollisionGroup { get; set; }
+
     /// <summary>Speed (m/s, and rad/s of spin) below which the body may fall asleep once it has stayed there a moment.
     /// 0 keeps it awake.</summary>
     public float SleepThreshold

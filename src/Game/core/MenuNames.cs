@@ -93,6 +93,7 @@ public static class TopFloorNames
 
     public const string BannerCanvas = "Connectivity";
     public const string NoInternetPopup = "NoInternetPopup";
+    public const string BannerStrip = "Banner";
     public const string Retry = "Retry";
     public const string BannerClose = "Close";
 

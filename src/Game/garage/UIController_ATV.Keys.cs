@@ -5,7 +5,8 @@ namespace TrailQuad.Game;
 /// <summary>
 /// The garage by keyboard and gamepad: Esc, Backspace or B goes back one screen or closes the fuel popup (not while
 /// an advert shows or a text field takes the keys); Left/Right, Q/E, the shoulder buttons, the d-pad and the mouse
-/// wheel step through the ATVs (the level camera steps through the levels itself); each screen opens with the focus
+/// wheel step through the ATVs (the level camera steps through the levels itself; on the customisation screen Q/E,
+/// the shoulder buttons and the wheel step through the open panel's items); each screen opens with the focus
 /// on its main button, so Enter or A presses it.
 /// </summary>
 public sealed partial class UIController_ATV
@@ -47,6 +48,7 @@ public sealed partial class UIController_ATV
             else if (!transitioning && ShowingSlot >= 0 && ShowingSlot < BackButtons.Length) BackButtons[ShowingSlot]?.Click();
             return;
         }
+        if (ShowingSlot == CustomisationSlot && !transitioning) { CustomisationKeys(); return; }
         if ((ShowingSlot != AtvSlot && ShowingSlot != RiderSlot) || transitioning) return;
         int step = 0;
         if (Input.WentDown(Key.Left) || Input.WentDown(Key.Q) || Input.WentDown(PadButton.LeftBumper) || Input.WentDown(PadButton.DpadLeft)) step = -1;

@@ -13,12 +13,14 @@ public sealed class RaceCamera : Behaviour
 {
     public ChaseCamera? Chase;
     public Camera? View;
+    /// <summary>Followed in place of the player's ATV when set (the ragdoll's torso after a crash).</summary>
+    public Transform? FollowInstead;
 
     public override void OnFrame()
     {
         var gc = GameController.gc;
         if (gc == null) return;
-        var target = gc.carcontroller?.Transform;
+        var target = FollowInstead ?? gc.carcontroller?.Transform;
         if (Chase != null && Chase.Target != target)
         {
             Chase.Target = target;

@@ -77,17 +77,19 @@ public static class GamePlaySceneBuilder
         sm.winSound = sounds.Win; sm.LostSound = sounds.Lose; sm.tingsound = sounds.RollTick;
         gcObject.Add<PauseKeys>();
 
-        var sun = scene.Create("Sun").Add<Light>();
-        sun.Kind = LightKind.Directional;
+        // The sky and one light object per landscape, switched by the stored level when the scene starts.
+        LightingController.Create(scene, scene.Create("LightingController"), scene.Create("Lights"));
 
-        // Race camera with the blur for the results, and the three countdown cameras.
-        var camObject = scene.Create("Main Camera");
+        // Race camera: the chase rig moves "Camera Rig"; the camera itself sits on a pivot under it that only the
+        // shake moves. On it the blur for the results and the colour loss of a crash.
+        var rigObject = scene.Create("Camera Rig");
+        var chase = rigObject.Add<ChaseCamera>();
+        chase.Distance = 5.2f; chase.Height = 2.0f;
+        var raceCam = rigObject.Add<RaceCamera>();
+        var camObject = scene.Create("Main Camera", rigObject);
         camObject.Tag = Camera.MainTag;
         var cam = camObject.Add<Camera>();
         cam.FieldOfView = 62f; cam.Near = 0.2f; cam.Far = 900f;
-        var chase = camObject.Add<ChaseCamera>();
-        chase.Distance = 5.2f; chase.Height = 2.0f;
-        var raceCam = camObject.Add<RaceCamera>();
         raceCam.Chase = chase; raceCam.View = cam;
         gc.sbe = camObject.Add<SimpleBlurEffect>();
         var blur = new Material("Results Blur", ShaderKind.Blur);
@@ -95,6 +97,8 @@ public static class GamePlaySceneBuilder
         blur.SetFloat("_BlurSize", 0.7f);
         gc.sbe.blurMaterial = blur;
         gc.sbe.Enabled = false;   // the results screens switch it on
+        var crashLook = CrashRig.SaturationOn(camObject);
+        camObject.Add<CameraShake>();
         for (int i = 0; i < 3; i++)
         {
             var c = scene.Create("Countdown Camera " + (i + 1));
@@ -122,6 +126,7 @@ public static class GamePlaySceneBuilder
             atv.Root.Tag = "Player";
             var vc = atv.Controller;
             RiderRig.RigPlayer(scene, atv.Root, look.Art, vc, gc.Cams, art.AtvBodyMaterial(i), art.AtvTyreMaterial(i));
+            CrashRig.Fit(atv.Root, look.Art, crashLook, raceCam);
             vc.TopSpeed = AtvCatalogue.TopSpeeds[i];
             UpgradeTuning.Apply(atv, AtvUpgradeLevels.Read(store, i));
             gc.PlayerCars[i] = vc;
@@ -192,7 +197,7 @@ public static class GamePlaySceneBuilder
             // (the race controller shows it again at its first frame, as it does any level)
             shell.Active = i == level;
             var content = shell.Add<LevelContent>();
-            content.Data = data; content.Sun = sun;
+            content.Data = data;
             gc.Levels.Add(shell);
             var route = scene.Create("Route" + i, routesRoot).Add<WaypointRoute>();
             route.SetPoints(data.Route);
