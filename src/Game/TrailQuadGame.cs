@@ -23,6 +23,7 @@ public sealed class TrailQuadGame : IGameSetup
         runtime.Stats?.NameScene(RaceNames.Scene, BenchSections.Race);
         ConnectivityCheck.ProbeAddress = ConnectivityCheck.ResolveAddress(options.ProbeAddress);
         DevKeys.Enabled = options.Developer;
+        DevKeys.Stage = options.DevStage;
         GameSettings.ApplyAtStart(runtime, options.Fullscreen);
         // Before any scene reads them (the hosts apply --set values first).
         StoredRangeCheck.Repair(runtime.Settings, runtime.Log, new StoredRangeCheck.Limits(

@@ -76,6 +76,7 @@ public static class GamePlaySceneBuilder
         sm.cratebreaksound = sounds.CrateBreak; sm.explosionsound = sounds.Explosion;
         sm.winSound = sounds.Win; sm.LostSound = sounds.Lose; sm.tingsound = sounds.RollTick;
         gcObject.Add<PauseKeys>();
+        gcObject.Add<DevRaceKeys>();
 
         var sun = scene.Create("Sun").Add<Light>();
         sun.Kind = LightKind.Directional;
