@@ -68,7 +68,7 @@ public sealed class TrailQuadGame : IGameSetup
 /// <summary>The stretches of play the --bench figures are kept apart for.</summary>
 public static class BenchSections
 {
-    public const string Menu = "menu", Race = "race", Training = "training", Results = "results";
+    public const string Menu = "menu", Race = "race", Training = "training", Results = "results", Crash = "crash";
 
     /// <summary>From this frame on the bench counts frames toward <paramref name="section"/> (nothing without --bench).</summary>
     public static void Enter(Runtime runtime, string section)
