@@ -76,6 +76,7 @@ public static class GamePlaySceneBuilder
         sm.cratebreaksound = sounds.CrateBreak; sm.explosionsound = sounds.Explosion;
         sm.winSound = sounds.Win; sm.LostSound = sounds.Lose; sm.tingsound = sounds.RollTick;
         gcObject.Add<PauseKeys>();
+        gcObject.Add<DevRaceKeys>();
 
         // The sky and one light object per landscape, switched by the stored level when the scene starts.
         LightingController.Create(scene, scene.Create("LightingController"), scene.Create("Lights"));

@@ -18,6 +18,9 @@ internal sealed class MenuRun : IDisposable
         GameController.gc = null;
         Fingers = new BotFingers(null);
         Host = HeadlessHost.ForTests(input: Fingers);
+        // As on the command line: web results (the connectivity probe's) arrive at a fixed game time, not whenever the
+        // machine got round to them, so a test's frames are the same on a busy machine.
+        Runtime.Web.Reproducible = true;
         var values = new Dictionary<string, int> { [StoredKeys.Training] = 1 };
         if (stored != null) foreach (var (k, v) in stored) values[k] = v;
         foreach (var (k, v) in values) Runtime.Settings.SetInt(k, v);

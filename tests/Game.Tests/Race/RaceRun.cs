@@ -15,6 +15,8 @@ internal sealed class RaceRun : IDisposable
     {
         ResetStatics();
         Host = HeadlessHost.ForTests(store, seed: seed, log: log, input: input, device: device);
+        // As on the command line: web results arrive at a fixed game time (see MenuRun).
+        Runtime.Web.Reproducible = true;
         if (stored != null) foreach (var (k, v) in stored) Runtime.Settings.SetInt(k, v);
         Game = new TrailQuadGame();
         var options = HostOptions.Parse((autoplay ? new[] { "--headless", "--autoplay", "--races", races.ToString() } : new[] { "--headless" })

@@ -76,6 +76,7 @@ public sealed class ConnectivityTests
         // The first request (the menu's own probe) waits until the second (a retry) has had its answer.
         using var server = new LocalServer(port, n => n == 1 ? firstStatus : secondStatus, n => n == 1 ? holdFirst.Task : Task.CompletedTask);
         using var run = MenuProbing(port);
+        run.Runtime.Web.Reproducible = false;   // answers in the order the server gives them, as in a window
         var probe = run.Probe();
         Assert.True(run.WaitFor(() => server.Requests == 1));
         probe.RetryConnection();
