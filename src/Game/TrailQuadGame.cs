@@ -24,8 +24,11 @@ public sealed class TrailQuadGame : IGameSetup
         ConnectivityCheck.ProbeAddress = ConnectivityCheck.ResolveAddress(options.ProbeAddress, options.Headless);
         if (ConnectivityCheck.ProbeAddress == null) runtime.Log.Info("Headless with no probe address: the garage's connectivity check is off.");
         DevKeys.Enabled = options.Developer;
+        DevKeys.Stage = options.DevStage;
         GameSettings.ApplyAtStart(runtime, options.Fullscreen);
         RuntimeQualityManager.CommandLine = RuntimeQualityManager.OfOption(options.Quality);
+        // The start-up scene picks the quality tier; a run that starts elsewhere picks it now, before any upload.
+        if (options.Scene is not null && options.Scene != StartupScene) RuntimeQualityManager.Pick(runtime);
         // Before any scene reads them (the hosts apply --set values first).
         StoredRangeCheck.Repair(runtime.Settings, runtime.Log, new StoredRangeCheck.Limits(
             AtvCount: AtvCatalogue.Count, LevelCount: LevelGenerator.LevelCount,
@@ -69,7 +72,7 @@ public sealed class TrailQuadGame : IGameSetup
 /// <summary>The stretches of play the --bench figures are kept apart for.</summary>
 public static class BenchSections
 {
-    public const string Menu = "menu", Race = "race", Training = "training", Results = "results";
+    public const string Menu = "menu", Race = "race", Training = "training", Results = "results", Crash = "crash";
 
     /// <summary>From this frame on the bench counts frames toward <paramref name="section"/> (nothing without --bench).</summary>
     public static void Enter(Runtime runtime, string section)

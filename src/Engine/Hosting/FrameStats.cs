@@ -143,6 +143,8 @@ public sealed class FrameStats
             if (s.Work.Count == 0) continue;
             Line(p + "work median ms", Ms(s.Work.Percentile(0.5)));
             Line(p + "work p99 ms", Ms(s.Work.Percentile(0.99)));
+            Line(p + "physics median ms", Ms(s.Physics.Percentile(0.5)));
+            Line(p + "physics p99 ms", Ms(s.Physics.Percentile(0.99)));
             Line(p + "interval median ms", Ms(s.Interval.Percentile(0.5)));
             Line(p + "interval p99 ms", Ms(s.Interval.Percentile(0.99)));
             Line(p + "worst interval ms", Ms(s.Interval.Max));

@@ -24,6 +24,8 @@ public sealed class HostOptions
     public bool Bench { get; set; }
     /// <summary>--dev: the developer keys (burst every crate, shake the camera) work.</summary>
     public bool Developer { get; set; }
+    /// <summary>--dev-stage crash|props|wreck: a developer's staged moment of the race (for screenshots); implies --dev.</summary>
+    public string? DevStage { get; set; }
     /// <summary>Window: every frame advances this many seconds of game time, whatever the clock says (null: real time).</summary>
     public double? FrameTime { get; set; }
     public bool Help { get; set; }
@@ -51,7 +53,10 @@ usage: TrailQuad [options]
   --screenshot PATH    window (not with --headless): save a PNG of the last frame before exit
   --width W, --height H, --fullscreen   window size
   --bench              at exit, print frame-time and allocation figures
-  --dev                developer keys in the race: F shakes the camera, Space bursts every crate
+  --dev                developer keys in the race: F shakes the camera, Space bursts every crate, C throws
+                       the player's ATV over, P puts a crate and a barrel on the trail ahead
+  --dev-stage crash|props|wreck   with --dev (implied): C or P by itself 3 s into the race (for screenshots);
+                       wreck: C and five crates burst beside the player (the physics bench of a crash)
   --frame-time S       developer option, window: every frame advances S seconds of game time (repeatable
                        pictures); frames are still paced to the clock
   --probe-address URL  the address the garage probes for a connection (also TRAILQUAD_PROBE_ADDRESS)
@@ -108,6 +113,11 @@ usage: TrailQuad [options]
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--bench": o.Bench = true; break;
                 case "--dev": o.Developer = true; break;
+                case "--dev-stage":
+                    o.DevStage = Next();
+                    if (o.DevStage is not ("crash" or "props" or "wreck")) throw new UsageException($"--dev-stage needs crash, props or wreck, got '{o.DevStage}'");
+                    o.Developer = true;
+                    break;
                 case "--frame-time": o.FrameTime = PositiveDouble(a, Next()); break;
                 case "--probe-address": o.ProbeAddress = Next(); break;
                 case "--quality":

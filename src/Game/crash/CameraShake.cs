@@ -49,4 +49,6 @@ public sealed class CameraShake : Behaviour
 public static class DevKeys
 {
     public static bool Enabled { get; set; }
+    /// <summary>"crash" or "props": <see cref="DevRaceKeys"/> does it by itself 3 s into the race.</summary>
+    public static string? Stage { get; set; }
 }

@@ -31,6 +31,7 @@ public sealed class headScript : Behaviour, ITriggerEntryHandler
     private void Crash()
     {
         if (CameraSaturationEffect != null) CameraSaturationEffect.Enabled = true;
+        BenchSections.Enter(Engine, BenchSections.Crash);
         var root = Object.Root;
         var vehicle = root.Find<RigidBody>();
         var v = vehicle?.Velocity ?? System.Numerics.Vector3.Zero;

@@ -112,8 +112,8 @@ public static class PropArt
         puffs.Material = smoke.Value;
         puffs.Emitting = false; puffs.Rate = 0f;
         puffs.Lifetime = 2.4f; puffs.Speed = 2.5f; puffs.Spread = 70f; puffs.Gravity = -0.6f; puffs.Drag = 1f;
-        puffs.Size = 1.4f; puffs.EndSize = 4f; puffs.Radius = 0.5f;
-        puffs.StartColor = new Color(0.25f, 0.22f, 0.2f, 0.8f); puffs.EndColor = new Color(0.4f, 0.4f, 0.4f, 0f);
+        puffs.Size = 1.0f; puffs.EndSize = 2.6f; puffs.Radius = 0.5f;
+        puffs.StartColor = new Color(0.35f, 0.32f, 0.3f, 0.45f); puffs.EndColor = new Color(0.55f, 0.55f, 0.55f, 0f);
         puffs.MaxParticles = 30;
         var light = o.Add<Light>();
         light.Kind = LightKind.Point; light.Color = new Color(1f, 0.6f, 0.25f); light.Range = 14f; light.Intensity = 0f;

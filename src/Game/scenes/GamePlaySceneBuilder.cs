@@ -76,6 +76,7 @@ public static class GamePlaySceneBuilder
         sm.cratebreaksound = sounds.CrateBreak; sm.explosionsound = sounds.Explosion;
         sm.winSound = sounds.Win; sm.LostSound = sounds.Lose; sm.tingsound = sounds.RollTick;
         gcObject.Add<PauseKeys>();
+        gcObject.Add<DevRaceKeys>();
 
         // The sky and one light object per landscape, switched by the stored level when the scene starts.
         LightingController.Create(scene, scene.Create("LightingController"), scene.Create("Lights"));
@@ -91,6 +92,7 @@ public static class GamePlaySceneBuilder
         var cam = camObject.Add<Camera>();
         cam.FieldOfView = 62f; cam.Near = 0.2f; cam.Far = 900f;
         raceCam.Chase = chase; raceCam.View = cam;
+        if (DevKeys.Enabled) FreeflightSwitch.AddTo(scene, gcObject, cam);
         gc.sbe = camObject.Add<SimpleBlurEffect>();
         var blur = new Material("Results Blur", ShaderKind.Blur);
         // in texels of the quarter-size picture the effect blurs: about as soft as 2.5 texels at full size were
