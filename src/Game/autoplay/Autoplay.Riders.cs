@@ -12,7 +12,7 @@ public sealed partial class Autoplay
 {
     public const string BotProfileName = "Autoplay Bot";
     private bool riderBought, profileNamed;
-    private int profileStep;
+    private int profileStep, profileTries;
     private float profileShown;
 
     private void RiderScreen(UIController_ATV g, SceneObject screen)
@@ -73,10 +73,17 @@ public sealed partial class Autoplay
                 fingers.Type(BotProfileName);
                 profileStep = 4;
                 break;
-            default:
+            case 4:
                 // Enter saves and closes the popup; the key goes up on the next frame, above.
                 fingers.HoldKey(Key.Enter);
-                profileStep = 4;
+                profileStep = 5;
+                break;
+            default:
+                // Still open a frame after Enter: the typing had stopped. Let go and start again from the tap, a few
+                // times, then close the popup and go on without the name.
+                fingers.ReleaseKey(Key.Enter);
+                if (++profileTries < 3) profileStep = 1;
+                else GarageTap(g.ProfileUI, MenuNames.ProfileClose);
                 break;
         }
         return true;

@@ -45,6 +45,9 @@ public class SaveFailureTests
         Assert.True(RunUntilWritten(run, () => notice.Showing == SaveNotice.NotSavedTitle), "the notice says the progress is not saved");
         Assert.Contains(reason, notice.Detail!.Text);
         Assert.True(run.Store.SaveFailing);
+        // The store tries again every couple of seconds on its own thread: look at the folder between two tries.
+        run.Store.Flush();
+        Assert.True(run.Store.SaveFailing);
         Assert.Equal(OldFile, File.ReadAllText(Path.Combine(folder, "settings.json")));
         Assert.False(File.Exists(Path.Combine(folder, "settings.json.tmp")), "no temporary file is left");
         Assert.True(run.Gc.LevelCompleteUI!.ActiveInScene, "the game runs on");
