@@ -238,7 +238,8 @@ public sealed partial class Autoplay : Behaviour
     /// <summary>
     /// Passing a slower opponent as a player does: coming up behind it, pick the side of the trail with room (away
     /// from the side of the centre line it rides on), move out to a line a little more than an ATV's width beside it,
-    /// and only then go by at full pace; once clear ahead, drift back to the middle. Sets <see cref="lane"/> (metres
+    /// and only then go by at full pace; once clear ahead, drift back to the middle. Level with it and too close, it
+    /// makes room on its own side (an opponent further back gives way itself). Sets <see cref="lane"/> (metres
     /// from the route's centre line to aim at, along <see cref="RouteSide"/>) and returns the speed the bot may ride at for the opponent: a
     /// little under its pace while still in its line close behind it, unlimited otherwise.
     /// </summary>
@@ -277,9 +278,10 @@ public sealed partial class Autoplay : Behaviour
             else
             {
                 passSide = 0;
-                // Level with it and closer than a pass would go (at the start, or as it comes by): give it room on
-                // the side the bot is on, so neither squeezes the other off its wheels.
-                if (MathF.Abs(ahead) < PassStartAhead + 0.5f && MathF.Abs(myLane - rivalLane) < PassSpacing)
+                // Level with it, or its front beside the bot's, and closer than a pass would go (at the start, or as
+                // it comes by): give it room on the side the bot is on, so neither squeezes the other off its wheels.
+                // One further back sees the bot ahead of it and gives way itself.
+                if (ahead > -1f && ahead < PassStartAhead + 0.5f && MathF.Abs(myLane - rivalLane) < PassSpacing)
                     want = Math.Clamp(rivalLane + (myLane >= rivalLane ? 1 : -1) * PassSpacing, -edge, edge);
             }
             // In its line (not yet a clear ATV's width beside it) and close behind: no faster than it.
