@@ -65,6 +65,7 @@ public static class Program
         {
             Log = log, Settings = store, Seed = options.Seed, AudioOutput = window?.Audio, InputSource = window?.Input,
             DataDir = dataDir,
+            Device = window != null ? DeviceInfo.Detect(window.RendererName, window.SoftwareRenderer) : null,
         });
         if (options.Bench) runtime.Stats = new FrameStats();
         // Headless frames are a fixed step: web results then arrive at a fixed game time too, so a seed replays exactly.

@@ -89,6 +89,7 @@ public sealed partial class RaylibRenderer
     private void SetFrameUniforms(ShaderProgram p, RenderSettings s, Vector3 camPos)
     {
         p.Set(p.Ambient, s.Ambient.ToVector3());
+        p.Set(p.AmbientGround, s.GroundAmbient?.ToVector3() ?? s.Ambient.ToVector3() * 0.6f);
         p.SetArray(p.DirDir, dirDir, dirCount);
         p.SetArray(p.DirColor, dirColor, dirCount);
         p.SetArray(p.PointPos, pointPos, pointCount);

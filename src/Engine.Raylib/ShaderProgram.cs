@@ -10,7 +10,7 @@ namespace TrailQuad.Engine.Raylib;
 internal sealed unsafe class ShaderProgram
 {
     public readonly RShader Shader;
-    public readonly int DecalBlend, Glossiness, TwoSided, Ambient, DirDir, DirColor, PointPos, PointColor, PointRange;
+    public readonly int DecalBlend, Glossiness, TwoSided, Ambient, AmbientGround, DirDir, DirColor, PointPos, PointColor, PointRange;
     public readonly int FogColor, Fog, CameraPos, Additive, Direction, Saturation, DecalMask;
     public readonly int Screen, CamRight, CamUp, CamFwd, Tan, SkyTop, SkyHorizon, Ground, SunDir, SunColor, SunCos;
 
@@ -20,7 +20,7 @@ internal sealed unsafe class ShaderProgram
         if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault() && vs != null)
             throw new InvalidOperationException("a built-in shader failed to compile (see the GL log above)");
         int L(string n) => RL.GetShaderLocation(Shader, n);
-        DecalBlend = L("_DecalBlend"); Glossiness = L("_Glossiness"); TwoSided = L("_TwoSided"); Ambient = L("_Ambient");
+        DecalBlend = L("_DecalBlend"); Glossiness = L("_Glossiness"); TwoSided = L("_TwoSided"); Ambient = L("_Ambient"); AmbientGround = L("_AmbientGround");
         DirDir = L("_DirDir"); DirColor = L("_DirColor");
         PointPos = L("_PointPos"); PointColor = L("_PointColor"); PointRange = L("_PointRange");
         FogColor = L("_FogColor"); Fog = L("_Fog"); CameraPos = L("_CameraPos"); Additive = L("_Additive");

@@ -51,7 +51,8 @@ internal static class ShaderSource
         uniform float _DecalMask;     // 1: dirt gathers low and at the back of the mesh (a vehicle's body)
         uniform float _Glossiness;
         uniform float _TwoSided;
-        uniform vec3 _Ambient;
+        uniform vec3 _Ambient;        // from the sky (faces turned up)
+        uniform vec3 _AmbientGround;  // bounced from the ground (faces turned down)
         #if DIR_COUNT > 0
         uniform vec3 _DirDir[DIR_COUNT];      // direction the light travels
         uniform vec3 _DirColor[DIR_COUNT];    // colour x intensity
@@ -79,8 +80,8 @@ internal static class ShaderSource
             vec3 n = normalize(fragNormal);
             if (_TwoSided > 0.5 && dot(n, toCam) < 0.0) n = -n;
             vec3 v = toCam / max(dist, 1e-4);
-            // a touch more light from above than below keeps shaded sides readable
-            vec3 light = _Ambient * (0.8 + 0.2 * n.y);
+            // sky light from above, the ground's bounce from below: shaded sides stay readable and take the ground's tint
+            vec3 light = mix(_AmbientGround, _Ambient, 0.5 + 0.5 * n.y);
             vec3 specular = vec3(0.0);
             float shininess = mix(8.0, 96.0, _Glossiness);
         #if DIR_COUNT > 0

@@ -40,6 +40,10 @@ public sealed class WindowHost : IDisposable
     /// <summary>Whether the window's own picture is multisampled (not on software renderers, see <see cref="Open"/>).</summary>
     public bool Multisampled { get; private init; }
 
+    /// <summary>The graphics driver's renderer name, and whether it is a software rasteriser (llvmpipe and the like).</summary>
+    public string RendererName { get; } = GlInfo.Renderer();
+    public bool SoftwareRenderer { get; } = GlInfo.IsSoftwareRenderer();
+
     /// <summary>
     /// Connects to the display the window will open on, or throws <see cref="WindowUnavailableException"/> with the one
     /// line to show the user. Hand the connection to <see cref="Open"/>, which holds it until the window is up.

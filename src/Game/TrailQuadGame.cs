@@ -21,10 +21,12 @@ public sealed class TrailQuadGame : IGameSetup
         runtime.Stats?.NameScene(StartupScene, BenchSections.Menu);
         runtime.Stats?.NameScene(MenuNames.Scene, BenchSections.Menu);
         runtime.Stats?.NameScene(RaceNames.Scene, BenchSections.Race);
-        ConnectivityCheck.ProbeAddress = ConnectivityCheck.ResolveAddress(options.ProbeAddress);
+        ConnectivityCheck.ProbeAddress = ConnectivityCheck.ResolveAddress(options.ProbeAddress, options.Headless);
+        if (ConnectivityCheck.ProbeAddress == null) runtime.Log.Info("Headless with no probe address: the garage's connectivity check is off.");
         DevKeys.Enabled = options.Developer;
         DevKeys.Stage = options.DevStage;
         GameSettings.ApplyAtStart(runtime, options.Fullscreen);
+        RuntimeQualityManager.CommandLine = RuntimeQualityManager.OfOption(options.Quality);
         // Before any scene reads them (the hosts apply --set values first).
         StoredRangeCheck.Repair(runtime.Settings, runtime.Log, new StoredRangeCheck.Limits(
             AtvCount: AtvCatalogue.Count, LevelCount: LevelGenerator.LevelCount,

@@ -78,6 +78,7 @@ public static class AtvBuilder
         var parts = new AtvParts(root, rb, controller, root.Add<VehiclePhysics>(), box, wheels);
         if (look != null) Dress(parts, look);
         else AddPlainMeshes(scene, parts, paint ?? new Color(0.8f, 0.15f, 0.1f));
+        BlobShadow.AddTo(scene, root, wheels);
         return parts;
     }
 

@@ -120,4 +120,30 @@ public class SceneLoadTests : IDisposable
         Assert.Equal(LogLevel.Error, error.Level);
         Assert.Contains("'Garage'", error.Text);
     }
+
+    private sealed class StepCounter : Component
+    {
+        public int Steps;
+        public override void OnFixedStep() => Steps++;
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(5)]
+    public void A_new_scene_takes_its_fixed_steps_in_the_same_frames_however_long_the_last_scene_ran(int framesBefore)
+    {
+        StepCounter? counter = null;
+        Scenes.Register("Before", s => s.Create("idle"));
+        Scenes.Register("After", s => counter = s.Create("steps").Add(new StepCounter()));
+        Scenes.LoadNow("Before");
+        host.RunFrames(framesBefore);
+        Scenes.LoadAsync("After");
+        host.RunUntil(() => counter != null && counter.Object.Scene.Live, 10);
+        var seen = new List<int>();
+        for (int i = 0; i < 6; i++) { host.RunFrame(); seen.Add(counter!.Steps); }
+        // Frames of 1/60 s and steps of 0.02 s, counted from the switch: a step in each of the next five frames, none
+        // in the sixth, whatever the last scene left over.
+        Assert.Equal(new[] { 1, 2, 3, 4, 5, 5 }, seen);
+    }
 }

@@ -53,7 +53,8 @@ public class AtvLookTests
             atv = AtvBuilder.BuildParts(scene, "ATV", new Vector3(0, AtvBuilder.RestHeight + 0.05f, 0), Quaternion.Identity, look);
         });
         Assert.Same(atv!.Root.Transform, look!.Art.Transform.Parent);
-        Assert.Equal(["Art"], atv.Root.FindAllInChildren<MeshRenderer>().Select(r => r.Object.Parent!.Name).Distinct());
+        // Besides its ground shadow, the ATV is drawn by its look alone.
+        Assert.Equal(["Art"], atv.Root.FindAllInChildren<MeshRenderer>().Where(r => r.Material != BlobShadow.SharedMaterial).Select(r => r.Object.Parent!.Name).Distinct());
         Assert.Equal(["Wheel FL", "Wheel FR", "Wheel RL", "Wheel RR"], atv.Wheels.Select(w => w.Object.Name));
         Assert.All(atv.Wheels, w => Assert.Equal(0, w.Transform.ChildCount));
         AssertWorn(atv, look, 0.34f);

@@ -26,9 +26,11 @@ public sealed class DynamicMeshTests
             // one face's worth of vertices turned green, a few at a time, frame by frame
             var colours = mesh.Colors;
             long a0 = 0;
-            for (int frame = 0; frame < 40; frame++)
+            for (int frame = 0; frame < 100; frame++)
             {
-                if (frame == 10) a0 = GC.GetAllocatedBytesForCurrentThread();   // after the first updates' one-off work
+                // measured once the first updates' one-off work is done and the frame's code has been called often
+                // enough to be recompiled (the runtime's tiering, which can allocate, happens after 30 calls)
+                if (frame == 70) a0 = GC.GetAllocatedBytesForCurrentThread();
                 int first = frame * 4 % mesh.VertexCount;
                 int n = Math.Min(4, mesh.VertexCount - first);
                 for (int i = first; i < first + n; i++) colours[i] = new Color(0.1f, 0.9f, 0.1f);

@@ -18,6 +18,7 @@ public sealed class DevGame : IGameSetup
         runtime.Scenes.Register(DriveTestScene.Name, DriveTestScene.Build);
         runtime.Scenes.Register(PhysicsBenchScene.Name, PhysicsBenchScene.Build);
         runtime.Scenes.Register(RoadTestScene.Name, RoadTestScene.Build);
+        runtime.Scenes.Register(RiderLineupScene.Name, RiderLineupScene.Build);
     }
 }
 

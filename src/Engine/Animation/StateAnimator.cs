@@ -37,6 +37,9 @@ public sealed class StateAnimator : Behaviour
     private readonly List<IPoseConstraint> constraints = new();
     private readonly List<Transform> posed = new();
     private readonly List<(Vector3 Position, Quaternion Rotation)> rest = new();
+    // the rig as it was, while it is found again (kept: objects come and go in a race, and this runs each time)
+    private readonly List<Transform> knownPosed = new();
+    private readonly List<(Vector3 Position, Quaternion Rotation)> knownRest = new();
     private int rigVersion = -1;
     private AnimState? current;
     private float time;
@@ -127,8 +130,9 @@ public sealed class StateAnimator : Behaviour
     {
         if (rigVersion == Scene.StructureVersion) return;
         rigVersion = Scene.StructureVersion;
-        var known = new List<Transform>(posed);
-        var knownRest = new List<(Vector3, Quaternion)>(rest);
+        var known = knownPosed;
+        known.Clear(); known.AddRange(posed);
+        knownRest.Clear(); knownRest.AddRange(rest);
         posed.Clear(); rest.Clear();
         void Pose(Transform? t)
         {

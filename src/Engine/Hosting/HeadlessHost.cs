@@ -16,7 +16,7 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>A runtime for tests: in-memory store (unless given), errors rethrown, a fixed seed, no data folder (unless given).</summary>
     public static HeadlessHost ForTests(SettingsStore? store = null, int seed = 1, IClock? clock = null, IInputSource? input = null, string? dataDir = null,
-        Log? log = null)
+        Log? log = null, DeviceInfo? device = null)
     {
         var rt = new Runtime(new RuntimeOptions
         {
@@ -24,7 +24,7 @@ public sealed class HeadlessHost : IDisposable
             Settings = store ?? SettingsStore.InMemory(),
             Seed = seed,
             Clock = clock ?? new SetClock(new DateTime(2026, 1, 1, 12, 0, 0)),
-            Device = new DeviceInfo(8192),
+            Device = device ?? new DeviceInfo(8192),
             RethrowErrors = true,
             InputSource = input,
             DataDir = dataDir,

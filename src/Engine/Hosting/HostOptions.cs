@@ -31,6 +31,8 @@ public sealed class HostOptions
     public bool Help { get; set; }
     /// <summary>The address the garage probes for a network connection (null: the environment variable or the game's default).</summary>
     public string? ProbeAddress { get; set; }
+    /// <summary>The graphics quality tier asked on the command line ("low", "medium" or "high"; null: the player's choice or Auto).</summary>
+    public string? Quality { get; set; }
 
     public const string Usage = """
 usage: TrailQuad [options]
@@ -58,6 +60,7 @@ usage: TrailQuad [options]
   --frame-time S       developer option, window: every frame advances S seconds of game time (repeatable
                        pictures); frames are still paced to the clock
   --probe-address URL  the address the garage probes for a connection (also TRAILQUAD_PROBE_ADDRESS)
+  --quality low|medium|high   graphics quality tier, over the player's choice and the automatic one
   --help               this text
 """;
 
@@ -117,6 +120,10 @@ usage: TrailQuad [options]
                     break;
                 case "--frame-time": o.FrameTime = PositiveDouble(a, Next()); break;
                 case "--probe-address": o.ProbeAddress = Next(); break;
+                case "--quality":
+                    o.Quality = Next();
+                    if (o.Quality is not ("low" or "medium" or "high")) throw new UsageException($"--quality needs low, medium or high, got '{o.Quality}'");
+                    break;
                 case "--help": case "-h": o.Help = true; break;
                 default: throw new UsageException($"unknown option '{a}'");
             }

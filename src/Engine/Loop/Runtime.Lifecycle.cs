@@ -181,6 +181,9 @@ public sealed partial class Runtime
         foreach (var s in survivors) { MoveToScene(s, next); next.AddRoot(s); }
         next.Runtime = this;
         Scene = next;
+        // Each scene's fixed steps start in the same phase of the frames, however many frames the last scene ran:
+        // a race seeded alike then steps alike after a menu visit of any length.
+        Time.accumulator = 0;
         next.Live = true;
         next.Touch();
         var roots = new List<SceneObject>(next.Roots);

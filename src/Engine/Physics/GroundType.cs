@@ -57,11 +57,12 @@ public sealed class GroundType
     public static readonly GroundType Sand = new("Sand", 0.65f, 0.20f, peakSlip: 0.18f, slideGrip: 0.85f, rollingDrag: 0.060f);
     public static readonly GroundType WetSand = new("WetSand", 0.75f, 0.18f, peakSlip: 0.15f, slideGrip: 0.80f, rollingDrag: 0.030f);
     public static readonly GroundType PackedSnow = new("PackedSnow", 0.6f, 0.2f, peakSlip: 0.14f, slideGrip: 0.78f, rollingDrag: 0.022f);
-    // The ground beside a trail: grip enough to drive back onto it, a drag that grows with speed to keep it slow.
-    public static readonly GroundType Meadow = new("Meadow", 0.8f, 0.2f, peakSlip: 0.14f, slideGrip: 0.75f, rollingDrag: 0.02f, speedDrag: 0.15f);
-    public static readonly GroundType SoftSand = new("SoftSand", 0.75f, 0.2f, peakSlip: 0.18f, slideGrip: 0.85f, rollingDrag: 0.02f, speedDrag: 0.16f);
-    public static readonly GroundType DeepSnow = new("DeepSnow", 0.65f, 0.16f, peakSlip: 0.16f, slideGrip: 0.8f, rollingDrag: 0.02f, speedDrag: 0.15f);
-    public static readonly GroundType Beach = new("Beach", 0.75f, 0.18f, peakSlip: 0.16f, slideGrip: 0.82f, rollingDrag: 0.02f, speedDrag: 0.14f);
+    // The ground beside a trail: grip enough to drive back onto it, a drag that grows with speed to keep it slow
+    // (flat out about 50-60 km/h on it, where the trail allows 80 and more).
+    public static readonly GroundType Meadow = new("Meadow", 0.8f, 0.2f, peakSlip: 0.14f, slideGrip: 0.75f, rollingDrag: 0.02f, speedDrag: 0.35f);
+    public static readonly GroundType SoftSand = new("SoftSand", 0.75f, 0.2f, peakSlip: 0.18f, slideGrip: 0.85f, rollingDrag: 0.02f, speedDrag: 0.38f);
+    public static readonly GroundType DeepSnow = new("DeepSnow", 0.65f, 0.16f, peakSlip: 0.16f, slideGrip: 0.8f, rollingDrag: 0.02f, speedDrag: 0.35f);
+    public static readonly GroundType Beach = new("Beach", 0.75f, 0.18f, peakSlip: 0.16f, slideGrip: 0.82f, rollingDrag: 0.02f, speedDrag: 0.33f);
 
     /// <summary>The ground of colliders that were given none.</summary>
     public static GroundType Default => Dirt;

@@ -8,8 +8,14 @@ public sealed class RenderSettings : ISceneSystem
 {
     public static RenderSettings Of(Scene scene) => scene.GetOrAddSystem(static _ => new RenderSettings());
 
-    /// <summary>Light every lit surface gets regardless of direction (colour × intensity folded in).</summary>
+    /// <summary>Light every lit surface gets from the sky, full on faces turned up (colour × intensity folded in).</summary>
     public Color Ambient { get; set; } = new(0.35f, 0.37f, 0.42f);
+
+    /// <summary>
+    /// Light bounced up from the ground, full on faces turned down; in between the two blend by the face's slope.
+    /// Null: 0.6 × <see cref="Ambient"/>, a touch less from below than from above.
+    /// </summary>
+    public Color? GroundAmbient { get; set; }
 
     public bool Fog { get; set; }
     public Color FogColor { get; set; } = new(0.62f, 0.72f, 0.82f);

@@ -6,9 +6,10 @@ namespace TrailQuad.Game;
 
 /// <summary>
 /// The bot in the garage, through the garage's own buttons and the level swipe: main screen → Start (once per run it
-/// first asks for free coins while it is short of them); ATV screen → buy the cheapest ATV it can afford, else take
+/// first sets its profile name and asks for free coins while it is short of them); ATV screen → buy the cheapest ATV it can afford, else take
 /// the best one it owns, → Next; customisation → once per run a handling step and paint 1 by advert, → Next (see
-/// Autoplay.Customisation.cs); rider → Next; level screen → swipe to the highest unlocked level
+/// Autoplay.Customisation.cs); rider → once per run the first locked rider it can afford, → Next (Autoplay.Riders.cs);
+/// level screen → swipe to the highest unlocked level
 /// and lift, → Race; with an empty tank it watches the fuel advert and presses Race again. It waits for each screen's
 /// pieces to arrive and taps once, then waits for the screen to change.
 /// </summary>
@@ -57,6 +58,7 @@ public sealed partial class Autoplay
         switch (g.ShowingSlot)
         {
             case UIController_ATV.MainSlot:
+                if (ProfileOnce(g, screen)) return;
                 if (!freeCoinsAsked && Store.GetInt(StoredKeys.TotalCoins) < AtvCatalogue.Prices[1])
                 {
                     freeCoinsAsked = true;
@@ -74,7 +76,7 @@ public sealed partial class Autoplay
                 CustomisationScreen(g, screen);
                 break;
             case UIController_ATV.RiderSlot:
-                GarageTap(screen, MenuNames.Next);
+                RiderScreen(g, screen);
                 break;
             case UIController_ATV.LevelSlot:
                 LevelScreen(g, screen);

@@ -26,6 +26,17 @@ public sealed partial class Autoplay : Behaviour
     private int clickFrames;
     private float progress = -1f;
     private float roadFriction = -1f;
+    /// <summary>Passing: half the trail's width (-1 until read), the side chosen (0: none), and the lane aimed at, metres from the centre line.</summary>
+    private float roadHalfWidth = -1f, lane;
+    private int passSide;
+    /// <summary>The speed the trail alone allowed at the last frame (bends, bumps), m/s: what an opponent is measured against.</summary>
+    private float freePace;
+    /// <summary>Metres between the two ATVs' centres when passing; the trail edge margin; the lane change rate, m/s.</summary>
+    private const float PassSpacing = 2.8f, PassEdgeMargin = 1.5f, PassLaneRate = 1.5f;
+    /// <summary>Side distance between centres that counts as out of its line; how far ahead it plans a pass and how far past it stays out.</summary>
+    private const float PassClearSide = 2.2f, PassLookAhead = 30f, PassClearBehind = 6f;
+    /// <summary>How far ahead along the trail the opponent must be for a pass to start (alongside it is no pass), and to cross behind it to its other side.</summary>
+    private const float PassStartAhead = 2.5f, PassCrossAhead = 6f;
     private const float CorneringGrip = 5.5f, BrakingDecel = 6f;
     /// <summary>Friction of the dirt the bend-speed rule above was tuned on; slipperier trails scale it down.</summary>
     private static float TunedFriction => GroundType.Dirt.Friction;
@@ -72,6 +83,10 @@ public sealed partial class Autoplay : Behaviour
             screenTime = 0;
             progress = -1f;
             roadFriction = -1f;
+            roadHalfWidth = -1f;
+            lane = 0f;
+            passSide = 0;
+            freePace = 0f;
             stuckTime = 0;
             fingers.LiftAll();
             human?.Reset();
@@ -162,8 +177,11 @@ public sealed partial class Autoplay : Behaviour
         float along = route.ClosestPointNear(pos, progress, 25f, out _, out _);
         if (along > progress || along < progress - 40f) progress = along;
 
-        // Aim at a point ahead that moves further out with speed.
-        var aim = route.PointAt(progress + 6f + speed * 0.45f);
+        // Aim at a point ahead that moves further out with speed, to the side of the trail when passing.
+        float lookAhead = 6f + speed * 0.45f;
+        var aim = route.PointAt(progress + lookAhead);
+        float holdTo = PlanPass(gc, route, level, pos, speed, Time.Delta);
+        if (lane != 0f) aim += RouteSide(route, progress + lookAhead) * lane;
         var to = aim - pos; to.Y = 0;
         float steer = 0f;
         if (fwd.LengthSquared() > 1e-6f && to.LengthSquared() > 1e-6f)
@@ -189,13 +207,9 @@ public sealed partial class Autoplay : Behaviour
             if (now < target) target = now;
         }
         target = MathF.Min(target, AiDriver.BumpSpeed(route, progress, speed, braking));
-        // Never ride into the opponent: close behind it, hold a little under its pace.
-        if (gc.AICarcontroller is { } rival && rival.Object.ActiveInScene)
-        {
-            var gap = rival.Transform.Position - pos;
-            float ahead = Vector3.Dot(gap, car.Transform.Forward), aside = Vector3.Dot(gap, car.Transform.Right);
-            if (ahead > -0.5f && ahead < 8f && MathF.Abs(aside) < 2f) target = MathF.Min(target, MathF.Max(0f, rival.ForwardSpeed - 1.5f));
-        }
+        freePace = target;
+        // Never ride into the opponent: close behind it, in its line, hold a little under its pace.
+        target = MathF.Min(target, holdTo);
         bool tooFast = speed > target + 1.5f;
         HoldOrLift(GasFinger, controls, RaceNames.Gas, speed < target);
         HoldOrLift(BrakeFinger, controls, RaceNames.Brake, tooFast && speed > 6f);
@@ -219,6 +233,72 @@ public sealed partial class Autoplay : Behaviour
         stuckTime = speed < 1f ? stuckTime + Time.Delta : 0f;
         if (stuckTime > 4f) { fingers.HoldKey(Key.R); stuckTime = 0; }
         else fingers.ReleaseKey(Key.R);
+    }
+
+    /// <summary>
+    /// Passing a slower opponent as a player does: coming up behind it, pick the side of the trail with room (away
+    /// from the side of the centre line it rides on), move out to a line a little more than an ATV's width beside it,
+    /// and only then go by at full pace; once clear ahead, drift back to the middle. Sets <see cref="lane"/> (metres
+    /// from the route's centre line to aim at, along <see cref="RouteSide"/>) and returns the speed the bot may ride at for the opponent: a
+    /// little under its pace while still in its line close behind it, unlimited otherwise.
+    /// </summary>
+    private float PlanPass(GameController gc, WaypointRoute route, int level, Vector3 pos, float speedNow, float dt)
+    {
+        float want = 0f, holdTo = float.PositiveInfinity;
+        if (gc.AICarcontroller is { } rival && rival.Object.ActiveInScene)
+        {
+            if (roadHalfWidth < 0f) roadHalfWidth = (LevelOf(gc, level)?.RoadWidth ?? 10f) * 0.5f;
+            var rivalPos = rival.Transform.Position;
+            float rivalAlong = route.ClosestPointNear(rivalPos, progress, 25f, out var rivalOn, out _);
+            float rivalLane = Vector3.Dot(rivalPos - rivalOn, RouteSide(route, rivalAlong));
+            route.ClosestPointNear(pos, progress, 25f, out var on, out _);
+            float myLane = Vector3.Dot(pos - on, RouteSide(route, progress));
+            float ahead = rivalAlong - progress;
+            // Room for a whole ATV between it and the trail's edge, with a margin to the edge.
+            float edge = MathF.Max(0f, roadHalfWidth - PassEdgeMargin);
+            // A pass starts on coming up on it in the bot's own line (closing, or held close behind it) and lasts
+            // until it is well behind; one riding a clear width beside the bot's line is no reason to move over.
+            // Only one slower than the trail lets the bot ride is worth passing (a faster one it just follows), and
+            // once alongside it the bot carries the pass through.
+            bool slower = rival.ForwardSpeed + 0.5f < freePace;
+            bool closing = slower && (speedNow > rival.ForwardSpeed + 0.3f || ahead < 10f);
+            bool inMyLine = MathF.Abs(myLane - rivalLane) < PassClearSide;
+            if (passSide != 0 ? ahead > -PassClearBehind && ahead < PassLookAhead && (slower || ahead < 3f)
+                : ahead > PassStartAhead && ahead < PassLookAhead && closing && inMyLine)
+            {
+                // The side of it the bot is already on, where the trail leaves room there; the other side only from
+                // far enough back to cross behind it. Never across it while alongside.
+                int mine = myLane >= rivalLane ? 1 : -1;
+                if (passSide == 0) passSide = RoomBeside(rivalLane, mine, edge) >= PassSpacing - 0.5f || ahead < PassCrossAhead ? mine : -mine;
+                else if (ahead > PassCrossAhead && RoomBeside(rivalLane, passSide, edge) < PassSpacing - 0.8f
+                    && RoomBeside(rivalLane, -passSide, edge) > RoomBeside(rivalLane, passSide, edge)) passSide = -passSide;
+                want = Math.Clamp(rivalLane + passSide * PassSpacing, -edge, edge);
+            }
+            else
+            {
+                passSide = 0;
+                // Level with it and closer than a pass would go (at the start, or as it comes by): give it room on
+                // the side the bot is on, so neither squeezes the other off its wheels.
+                if (MathF.Abs(ahead) < PassStartAhead + 0.5f && MathF.Abs(myLane - rivalLane) < PassSpacing)
+                    want = Math.Clamp(rivalLane + (myLane >= rivalLane ? 1 : -1) * PassSpacing, -edge, edge);
+            }
+            // In its line (not yet a clear ATV's width beside it) and close behind: no faster than it.
+            if (inMyLine && ahead > -0.5f && ahead < 8f) holdTo = MathF.Max(0f, rival.ForwardSpeed - 1.5f);
+        }
+        else passSide = 0;
+        lane += Math.Clamp(want - lane, -PassLaneRate * dt, PassLaneRate * dt);
+        return holdTo;
+    }
+
+    /// <summary>Trail left beside a rider at <paramref name="rivalLane"/> on <paramref name="side"/> (±1), up to the lane limit <paramref name="edge"/>.</summary>
+    private static float RoomBeside(float rivalLane, int side, float edge) => edge - side * rivalLane;
+
+    /// <summary>Unit vector across the route at <paramref name="along"/>, flat, pointing to the same side everywhere.</summary>
+    private static Vector3 RouteSide(WaypointRoute route, float along)
+    {
+        var d = route.DirectionAt(along); d.Y = 0;
+        var side = Vector3.Cross(d, Vector3.UnitY);
+        return side.LengthSquared() > 1e-8f ? Vector3.Normalize(side) : Vector3.UnitX;
     }
 
     /// <summary>The friction of the trail the bot plans its bends on: that of the level's road collider.</summary>

@@ -14,6 +14,7 @@ public sealed class BotFingers : IInputSource
     private (int id, Vector2 position)[] scratch = new (int, Vector2)[8];
     private readonly List<Key> keys = new();
     private readonly List<Key> released = new();
+    private readonly List<int> typing = new();
 
     public BotFingers(IInputSource? inner) { this.inner = inner; }
 
@@ -30,6 +31,14 @@ public sealed class BotFingers : IInputSource
         // A key the bot let go of reads as up, also on a host whose own source never writes keys (headless).
         foreach (var k in released) if (!keys.Contains(k)) input.SetKey(k, false);
         released.Clear();
+        foreach (var c in typing) input.AddTypedChar(c);
+        typing.Clear();
+    }
+
+    /// <summary>Types <paramref name="text"/> on the next frame, as a keyboard's characters (whole code points).</summary>
+    public void Type(string text)
+    {
+        foreach (var r in text.EnumerateRunes()) typing.Add(r.Value);
     }
 
     /// <summary>Holds a key from the next frame on, until <see cref="ReleaseKey"/>.</summary>

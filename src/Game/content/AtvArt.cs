@@ -25,20 +25,23 @@ public static class AtvArt
         BuildOpponentLook(scene, bodyIndex, riderIndex, parent, name).Art;
 
     /// <summary>A player ATV as <see cref="Build"/> makes it, with its wheels and handlebar, for the vehicle builder to wear.</summary>
-    public static AtvLook BuildLook(Scene scene, int atvIndex, int riderIndex = 0, SceneObject? parent = null, string? name = null)
+    public static AtvLook BuildLook(Scene scene, int atvIndex, int riderIndex = 0, SceneObject? parent = null, string? name = null,
+        (Material Male, Material Female)? riderMaterials = null)
     {
         var art = GameArt.Shared;
-        return Assemble(scene, name ?? "ATV" + atvIndex, art.AtvMeshes(atvIndex), art.AtvBodyMaterial(atvIndex), art.AtvTyreMaterial(atvIndex), riderIndex, parent);
+        return Assemble(scene, name ?? "ATV" + atvIndex, art.AtvMeshes(atvIndex), art.AtvBodyMaterial(atvIndex), art.AtvTyreMaterial(atvIndex), riderIndex, parent, riderMaterials);
     }
 
     /// <summary>An opponent body as <see cref="BuildOpponent"/> makes it, with its wheels and handlebar.</summary>
-    public static AtvLook BuildOpponentLook(Scene scene, int bodyIndex, int riderIndex = 0, SceneObject? parent = null, string? name = null)
+    public static AtvLook BuildOpponentLook(Scene scene, int bodyIndex, int riderIndex = 0, SceneObject? parent = null, string? name = null,
+        (Material Male, Material Female)? riderMaterials = null)
     {
         var art = GameArt.Shared;
-        return Assemble(scene, name ?? "OpponentATV" + bodyIndex, art.OpponentMeshes(bodyIndex), art.OpponentBodyMaterial(bodyIndex), art.OpponentTyreMaterial, riderIndex, parent);
+        return Assemble(scene, name ?? "OpponentATV" + bodyIndex, art.OpponentMeshes(bodyIndex), art.OpponentBodyMaterial(bodyIndex), art.OpponentTyreMaterial, riderIndex, parent, riderMaterials);
     }
 
-    private static AtvLook Assemble(Scene scene, string name, AtvMeshes m, Material body, Material tyre, int riderIndex, SceneObject? parent)
+    private static AtvLook Assemble(Scene scene, string name, AtvMeshes m, Material body, Material tyre, int riderIndex, SceneObject? parent,
+        (Material Male, Material Female)? riderMaterials)
     {
         var art = GameArt.Shared;
         var root = scene.Create(name, parent);
@@ -65,7 +68,7 @@ public static class AtvArt
         scene.Create("LeftFootrest", root).Transform.LocalPosition = m.Footrests[0];
         scene.Create("RightFootrest", root).Transform.LocalPosition = m.Footrests[1];
         if (riderIndex >= 0)
-            RiderArt.Build(scene, root, riderIndex, m.Seat, m.HandlebarPivot + m.Grips[0], m.HandlebarPivot + m.Grips[1], m.Footrests[0], m.Footrests[1]);
+            RiderArt.Build(scene, root, riderIndex, m.Seat, m.HandlebarPivot + m.Grips[0], m.HandlebarPivot + m.Grips[1], m.Footrests[0], m.Footrests[1], riderMaterials);
         return new AtvLook(root, wheels, bar.Transform);
     }
 

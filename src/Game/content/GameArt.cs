@@ -61,7 +61,8 @@ public sealed class GameArt
         var jobs = new List<Action>
         {
             () => _ = Sounds, () => _ = ProfilePics, () => _ = OpponentProfileList, () => _ = DecalTextures,
-            () => _ = RiderMeshes(rider), () => _ = RiderMaterial, () => _ = TrimMaterial,
+            () => _ = RiderMeshes(true), () => _ = RiderMeshes(false), () => _ = RiderExtraMeshes, () => _ = RiderMaleTextures,
+            () => _ = RiderFemaleTextures, () => _ = TrimMaterial,
             () => _ = LevelMaterials(landscape), () => _ = SkyMaterial(landscape),
         };
         for (int i = 0; i < AtvCatalogue.Count; i++) { int a = i; jobs.Add(() => { _ = AtvMeshes(a); _ = AtvBodyMaterial(a); _ = AtvTyreMaterial(a); }); }
@@ -79,8 +80,6 @@ public sealed class GameArt
     public Material TrimMaterial => Get("mat.trim", () => new Material("Trim", ShaderKind.Lit) { MainTexture = TrimTexture });
 
     private Texture TrimTexture => Get("tex.trim", () => TextureBuilder.Fbm("TrimGrain", Res(128), 17, 8, 3, new Color(0.86f, 0.86f, 0.86f), Color.White));
-
-    public Material RiderMaterial => Get("mat.rider", () => new Material("Rider", ShaderKind.Lit) { MainTexture = TextureBuilder.Fbm("Fabric", Res(128), 23, 16, 2, new Color(0.88f, 0.88f, 0.88f), Color.White) });
 
     // --- ATVs ---
 
@@ -113,7 +112,17 @@ public sealed class GameArt
     /// <summary>Icons of the nine opponent bodies, by opponent icon number 0..8.</summary>
     public Sprite[] OpponentIcons => Get("opp.icons", () => IconSheet("OpponentIcons", AtvDesign.OpponentBodyCount, i => (OpponentMeshes(i), OpponentBodyMaterial(i).MainTexture!, OpponentTyreMaterial)));
 
-    public Dictionary<string, Mesh> RiderMeshes(int rider) => Get("rider.mesh." + Math.Clamp(rider, 0, RiderArt.OutfitCount - 1), () => RiderArt.BuildMeshes(rider));
+    /// <summary>The part meshes of the male or the female body set (white; the body texture colours them), with its hair.</summary>
+    public Dictionary<string, Mesh> RiderMeshes(bool male) => Get(male ? "rider.mesh.male" : "rider.mesh.female", () => RiderArt.BuildMeshes(male));
+
+    /// <summary>The riders' extra meshes (bandana, helmet camera, crest), by name.</summary>
+    public Dictionary<string, Mesh> RiderExtraMeshes => Get("rider.mesh.extra", RiderArt.BuildExtraMeshes);
+
+    /// <summary>The male body textures (outfits), by texture number.</summary>
+    public Texture[] RiderMaleTextures => Get("rider.tex.male", () => RiderArt.MaleOutfits.Select(o => RiderArt.BodyTexture(o, "Rider" + o.Name)).ToArray());
+
+    /// <summary>The female body textures (outfits), by texture number.</summary>
+    public Texture[] RiderFemaleTextures => Get("rider.tex.female", () => RiderArt.FemaleOutfits.Select(o => RiderArt.BodyTexture(o, "Rider" + o.Name)).ToArray());
 
     // --- people ---
 

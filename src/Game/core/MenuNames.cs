@@ -48,6 +48,21 @@ public static class MenuNames
     public const string UpgradeBuy = "Upgrade Buy";
     public const string UpgradeWatch = "Upgrade Watch Advert";
 
+    // The rider screen and the profile popup
+    public const string PreviousRider = "Previous Rider";
+    public const string NextRider = "Next Rider";
+    public const string ProfileOpen = "Profile Button";
+    public const string ProfilePopup = "ProfileUI";
+    public const string ProfileNameField = "Profile Name";
+    public const string ProfileSave = "Profile Save";
+    public const string ProfileClose = "Close";
+
+    /// <summary>The button of rider <paramref name="r"/> in the rider screen's line-up.</summary>
+    public static string RiderButton(int r) => RiderButtons[r];
+
+    /// <summary>The button of profile picture <paramref name="k"/> in the profile popup.</summary>
+    public static string ProfilePicture(int k) => ProfilePictures[k];
+
     /// <summary>The swatch button of paint <paramref name="i"/> on the paint panel.</summary>
     public static string PaintSwatch(int i) => PaintSwatches[i];
 
@@ -59,6 +74,8 @@ public static class MenuNames
 
     private static readonly string[] PaintSwatches = Enumerable.Range(0, AtvCatalogue.PaintCount).Select(i => "Paint Swatch " + i).ToArray();
     private static readonly string[] UpgradeTypes = { "Speed Upgrade", "Handling Upgrade", "Suspension Upgrade", "Boost Upgrade" };
+    private static readonly string[] RiderButtons = Enumerable.Range(0, RiderArt.OutfitCount).Select(i => "Rider Button " + i).ToArray();
+    private static readonly string[] ProfilePictures = Enumerable.Range(0, AvatarArt.ProfilePicCount).Select(i => "Profile Picture " + i).ToArray();
     private static readonly string[] AtvButtons = Enumerable.Range(0, AtvCatalogue.Count).Select(i => "ATV Button " + i).ToArray();
 }
 
@@ -76,6 +93,7 @@ public static class TopFloorNames
 
     public const string BannerCanvas = "Connectivity";
     public const string NoInternetPopup = "NoInternetPopup";
+    public const string BannerStrip = "Banner";
     public const string Retry = "Retry";
     public const string BannerClose = "Close";
 

@@ -17,8 +17,11 @@ public sealed class ConnectivityCheck : Behaviour
     /// <summary>The environment variable that sets the probe address (the --probe-address option wins over it).</summary>
     public const string AddressVariable = "TRAILQUAD_PROBE_ADDRESS";
 
-    /// <summary>The address this run probes, set by the game at start from the option, the variable or <see cref="DefaultHost"/>.</summary>
-    public static string ProbeAddress { get; set; } = ResolveAddress(null);
+    /// <summary>
+    /// The address this run probes, set by the game at start from the option, the variable or <see cref="DefaultHost"/>;
+    /// null: no probe (a headless run given no address: it has no player to tell, and stays off the network).
+    /// </summary>
+    public static string? ProbeAddress { get; set; } = ResolveAddress(null);
 
     public SceneObject? NoInternetPopup;
 
@@ -48,8 +51,9 @@ public sealed class ConnectivityCheck : Behaviour
 
     private IEnumerator CheckInternetAndGetJSON()
     {
+        if (ProbeAddress is not string address) yield break;
         started++;
-        var request = Engine.Web.Get(ProbeAddress);
+        var request = Engine.Web.Get(address);
         while (!request.IsDone) yield return null;
         completed++;
         bool offline = request.Result is WebResult.ConnectionError or WebResult.ProtocolError;
@@ -58,11 +62,12 @@ public sealed class ConnectivityCheck : Behaviour
     }
 
     /// <summary>
-    /// The probe address from <paramref name="option"/>, else the environment variable, else <see cref="DefaultHost"/>;
-    /// a bare host name (as players' settings hold it) is probed over https.
+    /// The probe address from <paramref name="option"/>, else the environment variable, else <see cref="DefaultHost"/>
+    /// (none for a <paramref name="headless"/> run); a bare host name (as players' settings hold it) is probed over https.
     /// </summary>
-    public static string ResolveAddress(string? option)
+    public static string? ResolveAddress(string? option, bool headless = false)
     {
+        if (headless && string.IsNullOrWhiteSpace(option) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable(AddressVariable))) return null;
         string address = !string.IsNullOrWhiteSpace(option) ? option.Trim()
             : Environment.GetEnvironmentVariable(AddressVariable) is { Length: > 0 } fromEnv ? fromEnv.Trim()
             : DefaultHost;

@@ -5,7 +5,8 @@ namespace TrailQuad.Game;
 /// <summary>
 /// The garage by keyboard and gamepad: Esc, Backspace or B goes back one screen or closes the fuel popup (not while
 /// an advert shows or a text field takes the keys); Left/Right, Q/E, the shoulder buttons, the d-pad and the mouse
-/// wheel step through the ATVs (the level camera steps through the levels itself); each screen opens with the focus
+/// wheel step through the ATVs (the level camera steps through the levels itself; on the customisation screen Q/E,
+/// the shoulder buttons and the wheel step through the open panel's items); each screen opens with the focus
 /// on its main button, so Enter or A presses it.
 /// </summary>
 public sealed partial class UIController_ATV
@@ -28,6 +29,8 @@ public sealed partial class UIController_ATV
             // The ATV screen's main button follows the ATV on show: Next when owned, else Buy.
             target = (nextBtn_Atvselection is { ActiveInScene: true } ? nextBtn_Atvselection : buyBtn_AtvSelection)?.Find<Button>();
         }
+        if (target == null && ShowingSlot == RiderSlot)
+            target = (nextBtn_Character is { ActiveInScene: true } ? nextBtn_Character : buyBtn_Character)?.Find<Button>();
         if (target == null && ShowingSlot >= 0 && ShowingSlot < MainButtons.Length) target = MainButtons[ShowingSlot];
         if (target != null && target.CanClick) ui.FocusOn(target);
     }
@@ -45,11 +48,14 @@ public sealed partial class UIController_ATV
             else if (!transitioning && ShowingSlot >= 0 && ShowingSlot < BackButtons.Length) BackButtons[ShowingSlot]?.Click();
             return;
         }
-        if (ShowingSlot != AtvSlot || transitioning) return;
+        if (ShowingSlot == CustomisationSlot && !transitioning) { CustomisationKeys(); return; }
+        if ((ShowingSlot != AtvSlot && ShowingSlot != RiderSlot) || transitioning) return;
         int step = 0;
         if (Input.WentDown(Key.Left) || Input.WentDown(Key.Q) || Input.WentDown(PadButton.LeftBumper) || Input.WentDown(PadButton.DpadLeft)) step = -1;
         else if (Input.WentDown(Key.Right) || Input.WentDown(Key.E) || Input.WentDown(PadButton.RightBumper) || Input.WentDown(PadButton.DpadRight)) step = 1;
         else if (Input.MouseWheel != 0f) step = Input.MouseWheel > 0f ? -1 : 1;
-        if (step != 0) StepATV(step);
+        if (step == 0) return;
+        if (ShowingSlot == RiderSlot) StepCharacter(step);
+        else StepATV(step);
     }
 }

@@ -134,6 +134,18 @@ public sealed partial class UIController_ATV
         SetActive(speedmaxedout, full);
     }
 
+    /// <summary>Q/E, the shoulder buttons or the mouse wheel step through the open panel's paints or upgrade types.</summary>
+    private void CustomisationKeys()
+    {
+        int step = 0;
+        if (Input.WentDown(Key.Q) || Input.WentDown(PadButton.LeftBumper)) step = -1;
+        else if (Input.WentDown(Key.E) || Input.WentDown(PadButton.RightBumper)) step = 1;
+        else if (Input.MouseWheel != 0f) step = Input.MouseWheel > 0f ? -1 : 1;
+        if (step == 0) return;
+        if (upgradeselected) SelectUpgradeType((currentUpgradeType + step + AtvUpgrades.TypeCount) % AtvUpgrades.TypeCount);
+        else ApplyTexturestoMaterials((currentcolor + step + AtvCatalogue.PaintCount) % AtvCatalogue.PaintCount);
+    }
+
     /// <summary>Hides the Buy and Watch buttons of both panels.</summary>
     public void DisableAllBtns()
     {

@@ -91,6 +91,7 @@ public sealed partial class UIController_ATV : Behaviour
     {
         DisplaySelectedATVFeatures();
         DisplayFill();
+        DisplayCharacterFeatures();
         HandleKeys();
     }
 
@@ -158,9 +159,10 @@ public sealed partial class UIController_ATV : Behaviour
         Enter(AtvUpgradeEnable());
     }
 
-    /// <summary>The rider screen, passed through with Back and Next for now.</summary>
+    /// <summary>The rider screen: the garage camera glides to the rider, who sits on the selected ATV.</summary>
     public void CharacterSelection()
     {
+        VerifyCharacterLocks();
         HideAll(CharacterselectionObjects);
         ShowSlot(RiderSlot);
         Follow(characterCam_Target);
@@ -168,6 +170,7 @@ public sealed partial class UIController_ATV : Behaviour
         if (Menucamera != null) Menucamera.Enabled = false;
         if (DragUI != null) DragUI.Active = false;
         if (MenuCharacter != null) MenuCharacter.Active = true;
+        PrepareCharacterSelection();
         Enter(CharacterSelectionEnable());
     }
 

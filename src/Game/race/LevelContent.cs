@@ -7,7 +7,7 @@ namespace TrailQuad.Game;
 /// <summary>
 /// One level of the race scene. The object itself is light; its heavy content (terrain, road, scenery, the ground
 /// colliders tagged "Ground", the obstacles and the finish line) is built the first time the level is switched on.
-/// Switching it on also lights the scene in its landscape's look and puts both vehicles on its start grid.
+/// Switching it on also puts both vehicles on its start grid (the scene's <see cref="LightingController"/> gives it its landscape's look).
 /// </summary>
 public sealed class LevelContent : Behaviour
 {
@@ -15,7 +15,6 @@ public sealed class LevelContent : Behaviour
     public static LevelContent? Current { get; private set; }
 
     public LevelData? Data;
-    public Light? Sun;
     public LevelVisual? Visual { get; private set; }
     public LevelFinishScript? Finish { get; private set; }
 
@@ -43,7 +42,6 @@ public sealed class LevelContent : Behaviour
     {
         Build();
         Current = this;
-        ApplyLook();
         PlaceVehicles();
     }
 
@@ -63,24 +61,6 @@ public sealed class LevelContent : Behaviour
         var at = p.Position + back;
         at.Y = Data.HeightAt(at.X, at.Z);
         return p with { Position = at + new Vector3(0, AtvBuilder.RestHeight + 0.05f, 0) };
-    }
-
-    private void ApplyLook()
-    {
-        var look = Data!.Look;
-        var rs = RenderSettings.Of(Scene);
-        rs.Sky = GameArt.Shared.SkyMaterial(Data.Landscape);
-        rs.Ambient = look.Ambient;
-        rs.Fog = true;
-        rs.FogColor = look.FogColor;
-        rs.FogStart = look.FogStart;
-        rs.FogEnd = look.FogEnd;
-        if (Sun != null)
-        {
-            Sun.Color = look.SunColor;
-            Sun.Intensity = look.SunIntensity;
-            Sun.Transform.Forward = look.SunDirection;
-        }
     }
 
     private void PlaceVehicles()

@@ -4,7 +4,8 @@ namespace TrailQuad.Game;
 
 /// <summary>
 /// Shows the player's name on the label of its own object: when switched on (so a screen shown by a delayed call has
-/// the name on its first frame) and after every frame, in case the name was changed meanwhile.
+/// the name on its first frame) and after every frame, in case the name was changed meanwhile. The name shows as typed:
+/// the label renders no colour tags, so "&lt;color=red&gt;" in a name is text, not markup.
 /// </summary>
 public sealed class ProfileName : Behaviour
 {
@@ -13,6 +14,7 @@ public sealed class ProfileName : Behaviour
     public override void OnSwitchOn()
     {
         label ??= Object.Find<Label>();
+        if (label != null) label.RichText = false;
         Refresh();
     }
 

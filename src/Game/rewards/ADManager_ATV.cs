@@ -251,7 +251,7 @@ public sealed class ADManager_ATV : Behaviour
     /// Pays what the request tag asks for. The advert's own reward type and amount play no part. Tags are compared
     /// exactly, in this order; a tag that matches none pays nothing. The garage's payouts act on what the garage shows
     /// when the reward arrives; with no garage on show (a reward arriving after its scene went) they are logged and
-    /// skipped. The rider payout ("characterselection") joins this chain with its screen.
+    /// skipped.
     /// </summary>
     private void DispatchReward()
     {
@@ -261,7 +261,7 @@ public sealed class ADManager_ATV : Behaviour
             Log.Info("Free coins paid: 100.");
             return;
         }
-        if (from != "atvselection" && from != "atvcolor" && from != "atvupgrade" && from != "fuelupgrade") return;
+        if (from != "atvselection" && from != "atvcolor" && from != "atvupgrade" && from != "characterselection" && from != "fuelupgrade") return;
         var garage = UIController_ATV.uatv;
         if (garage == null || garage.IsDestroyed)
         {
@@ -271,6 +271,7 @@ public sealed class ADManager_ATV : Behaviour
         if (from == "atvselection") garage.WatchedVideo_ATV();
         else if (from == "atvcolor") garage.WatchedVideoforColor();
         else if (from == "atvupgrade") garage.watchedSpeedUpgrade();
+        else if (from == "characterselection") garage.WatchedVideo_Character();
         else garage.WatchedVideo_Fuel();
     }
 

@@ -78,8 +78,8 @@ public static class GamePlaySceneBuilder
         gcObject.Add<PauseKeys>();
         gcObject.Add<DevRaceKeys>();
 
-        var sun = scene.Create("Sun").Add<Light>();
-        sun.Kind = LightKind.Directional;
+        // The sky and one light object per landscape, switched by the stored level when the scene starts.
+        LightingController.Create(scene, scene.Create("LightingController"), scene.Create("Lights"));
 
         // Race camera: the chase rig moves "Camera Rig"; the camera itself sits on a pivot under it that only the
         // shake moves. On it the blur for the results and the colour loss of a crash.
@@ -112,13 +112,17 @@ public static class GamePlaySceneBuilder
         yield return 0.05f;
 
         // The player's ATVs, in the garage's order, each in its stored paint and with its stored upgrades.
+        // The player's riders share a body material pair of their own, in the stored rider's texture; the opponent's
+        // riders share another: neither shows what the garage's model last wore.
         int rider = StoredRider(store);
+        var playerRider = RiderArt.NewMaterials("Player Rider", rider);
         StoredPaint.PutOnAll(store);
         gc.PlayerCars = new VehicleController[AtvCatalogue.Count];
         for (int i = 0; i < AtvCatalogue.Count; i++)
         {
             // The rider rig turns the handlebar about its steering column: the look leaves it alone.
-            var look = AtvArt.BuildLook(scene, i, rider) with { Handlebar = null };
+            var look = AtvArt.BuildLook(scene, i, rider, riderMaterials: playerRider) with { Handlebar = null };
+            if (look.Art.FindChild("Rider")?.Find<RiderParts>() is { } parts) look.Art.Add<GamePlayCharacter>().Wire(parts);
             var atv = Vehicle(scene, "ATV" + i, look, sounds.EngineLoop);
             atv.Root.Tag = "Player";
             var vc = atv.Controller;
@@ -143,7 +147,8 @@ public static class GamePlaySceneBuilder
         int level = StoredLevel(store);
         // Each body is a look of the one vehicle, worn while it is the active one.
         var bodies = new SceneObject[AtvDesign.OpponentBodyCount];
-        AtvLook Body(int b) => AtvArt.BuildOpponentLook(scene, b, (b * 5 + 3) % RiderArt.OutfitCount) with { Handlebar = null };
+        var opponentRider = RiderArt.NewMaterials("Opponent Rider", 0);
+        AtvLook Body(int b) => AtvArt.BuildOpponentLook(scene, b, 0, riderMaterials: opponentRider) with { Handlebar = null };
         var first = Body(0);
         bodies[0] = first.Art;
         var opponent = Vehicle(scene, "AICar", first, sounds.EngineLoop);
@@ -156,6 +161,14 @@ public static class GamePlaySceneBuilder
         var aiRoot = opponent.Root;
         var ai = opponent.Controller;
         foreach (var body in bodies) RiderRig.RigOpponent(scene, body, ai);
+        // One draw dresses the rider of every body; its own generator leaves the versus roll's draws as they were.
+        var riders = bodies.Select(b => b.FindChild("Rider")?.Find<RiderParts>()).OfType<RiderParts>().ToArray();
+        var aiRider = aiRoot.Add<GamePlayAICharacter>();
+        aiRider.Draws = new Rng(unchecked(runtime.Random.Seed * 7919 + (int)runtime.Time.FrameCount));
+        if (riders.Length > 0) aiRider.Wire(riders[0]);
+        aiRider.Followers = riders.Skip(1).ToArray();
+        preload.SurfaceTextures.AddRange(art.RiderMaleTextures);
+        preload.SurfaceTextures.AddRange(art.RiderFemaleTextures);
         aiRoot.Tag = "AI";
         aiRoot.Add<AIVehicleSelection>().AIvehicles = bodies;
         var driver = aiRoot.Add<AiDriver>();
@@ -185,7 +198,7 @@ public static class GamePlaySceneBuilder
             // (the race controller shows it again at its first frame, as it does any level)
             shell.Active = i == level;
             var content = shell.Add<LevelContent>();
-            content.Data = data; content.Sun = sun;
+            content.Data = data;
             gc.Levels.Add(shell);
             var route = scene.Create("Route" + i, routesRoot).Add<WaypointRoute>();
             route.SetPoints(data.Route);

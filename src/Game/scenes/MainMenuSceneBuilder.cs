@@ -38,6 +38,10 @@ public static class MainMenuSceneBuilder
         ui.ATVselectionCam_Target = showroom.AtvView;
         ui.ATVUpgrade_Target = showroom.UpgradeView;
         ui.characterCam_Target = showroom.RiderView;
+        var riders = RiderSeats.Build(scene, showroom.Root, showroom.AtvPosition, GamePlayCharacter.StoredIndex(store, RiderArt.OutfitCount));
+        ui.MenuCharacter = riders.Root;
+        ui.MenuCharacterSeats = riders.Seats;
+        ui.mcs = riders.Dresser;
         var render = RenderSettings.Of(scene);
         render.Ambient = new Color(0.36f, 0.37f, 0.41f);
         render.Sky = art.SkyMaterial(Landscape.Forest);

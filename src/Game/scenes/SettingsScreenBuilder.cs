@@ -86,7 +86,9 @@ public static class SettingsScreenBuilder
         Text("Gamepad Header", "GAMEPAD", Header, CaptionX, 655f, 400f);
         var dead = SliderRow("Dead Zone", 725f, screen.StepDeadZone, screen.SetDeadZone);
         var sens = SliderRow("Steering", 815f, screen.StepSensitivity, screen.SetSensitivity);
-        Text("Hint", "Every change applies at once and is kept.", Hint, CaptionX, 920f, 1000f);
+        Text("Quality Caption", "GRAPHICS (AT NEXT START)", Caption, CaptionX, 900f, ToggleX - CaptionX - 20f);
+        TextButton("Graphics Quality", ToggleX, 900f, SwitchW, RowH, look.ButtonBlue, screen.CycleQuality, out var quality);
+        Text("Hint", "Every change applies at once and is kept.", Hint, CaptionX, 962f, 1000f);
 
         Text("Keys Header", "DRIVING KEYS", Header, ActionX, 165f, 600f);
         int n = DriveBindings.Actions.Length;
@@ -112,7 +114,7 @@ public static class SettingsScreenBuilder
         capture.Holder.Active = false;
 
         screen.Parts = new SettingsParts(modal.Holder, modal.Close, effects, music, dead, sens, soundSwitch, musicSwitch, fullScreen, focusPause,
-            keyButtons, keyLabels, capture.Holder, captureText);
+            keyButtons, keyLabels, capture.Holder, captureText, quality);
         modal.Holder.Active = false;
         return screen;
     }

@@ -4,13 +4,15 @@ using TrailQuad.Engine;
 namespace TrailQuad.Game;
 
 /// <summary>
-/// The first scene of a run: the title screen for its 2 s, the router that decides where the run begins, and the
+/// The first scene of a run: the quality tier, the title screen for its 2 s, the router that decides where the run begins, and the
 /// advert manager, created once and kept for the whole run.
 /// </summary>
 public static class StartupSceneBuilder
 {
     public static void Build(Scene scene)
     {
+        // First: the quality tier's texture options act on the uploads of everything loaded after it.
+        scene.Create("Quality").Add<RuntimeQualityManager>();
         ADManager_ATV.CreateIn(scene);
 
         scene.Create("LoadToNext").Add<LoadToNext>();

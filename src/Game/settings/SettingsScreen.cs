@@ -9,7 +9,7 @@ public sealed record SettingsParts(
     SceneObject Root, Button Back,
     SliderParts Effects, SliderParts Music, SliderParts DeadZone, SliderParts Sensitivity,
     Label SoundSwitch, Label MusicSwitch, Label FullScreen, Label PauseOnFocus,
-    Button[,] KeyButtons, Label[,] KeyLabels, SceneObject Capture, Label CaptureText);
+    Button[,] KeyButtons, Label[,] KeyLabels, SceneObject Capture, Label CaptureText, Label? Quality = null);
 
 /// <summary>One slider row: its fill, its value text and its step buttons.</summary>
 public sealed record SliderParts(Image Fill, Label Value, Button Less, Button More);
@@ -100,6 +100,18 @@ public sealed class SettingsScreen : Behaviour, TopFloor.IOverlay
     }
 
     public void TogglePauseOnFocusLoss() => Flip(GameSettings.PauseOnFocusLossKey, 1);
+
+    /// <summary>The graphics quality choice, round Auto, low, medium, high; it is applied at the next start.</summary>
+    public void CycleQuality()
+    {
+        int now = Store.GetInt(RuntimeQualityManager.GraphicsQualityKey);
+        Store.SetInt(RuntimeQualityManager.GraphicsQualityKey, now is >= 0 and < 3 ? now + 1 : 0);
+        Refresh();
+    }
+
+    /// <summary>The word of a stored quality choice.</summary>
+    public static string QualityWord(int stored) =>
+        RuntimeQualityManager.OfChoice(stored) is QualityTier t ? RuntimeQualityManager.Name(t) : "AUTO";
 
     /// <summary>
     /// F11 (or Alt+Enter) switches the window itself: once the window has done so, and no request of ours is pending,
@@ -223,6 +235,7 @@ public sealed class SettingsScreen : Behaviour, TopFloor.IOverlay
         Switch(p.MusicSwitch, GameSettings.MusicOn(s), "ON", "MUTED");
         Switch(p.FullScreen, GameSettings.FullScreen(s), "ON", "OFF");
         Switch(p.PauseOnFocus, GameSettings.PauseOnFocusLoss(s), "ON", "OFF");
+        if (p.Quality != null) p.Quality.Text = QualityWord(s.GetInt(RuntimeQualityManager.GraphicsQualityKey));
         foreach (var a in DriveBindings.Actions)
             for (int slot = 0; slot < DriveBindings.Slots; slot++)
                 p.KeyLabels[(int)a, slot].Text = GameSettings.KeyName(bindings[a, slot]);

@@ -24,10 +24,25 @@ public class SaveFailureTests
         Assert.Equal(1350, run.Store.GetInt(StoredKeys.TotalCoins));
     }
 
+    /// <summary>
+    /// Runs frames until <paramref name="condition"/>. The store writes on a thread of its own, which on a busy machine
+    /// can take longer than any fixed count of the headless host's fast frames: the bound is wall time.
+    /// </summary>
+    private static bool RunUntilWritten(RaceRun run, Func<bool> condition)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed > TimeSpan.FromSeconds(20)) return false;
+            run.Host.RunFrame();
+        }
+        return true;
+    }
+
     private static void AssertNotSavedAndOldFileWhole(RaceRun run, string folder, string reason)
     {
         var notice = NoticeOf(run);
-        Assert.True(run.RunUntil(() => notice.Showing == SaveNotice.NotSavedTitle, 2), "the notice says the progress is not saved");
+        Assert.True(RunUntilWritten(run, () => notice.Showing == SaveNotice.NotSavedTitle), "the notice says the progress is not saved");
         Assert.Contains(reason, notice.Detail!.Text);
         Assert.True(run.Store.SaveFailing);
         Assert.Equal(OldFile, File.ReadAllText(Path.Combine(folder, "settings.json")));
@@ -54,7 +69,7 @@ public class SaveFailureTests
 
         File.Delete(filler);
         var notice = NoticeOf(run);
-        Assert.True(run.RunUntil(() => notice.Showing == SaveNotice.SavedTitle, 4), "the notice says the progress is saved again");
+        Assert.True(RunUntilWritten(run, () => notice.Showing == SaveNotice.SavedTitle), "the notice says the progress is saved again");
         Assert.False(run.Store.SaveFailing);
         using (var reopened = SettingsStore.Open(disk.File("settings.json"), new Log(null, echoToConsole: false)))
             Assert.Equal(1350, reopened.GetInt(StoredKeys.TotalCoins));

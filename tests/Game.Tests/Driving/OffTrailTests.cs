@@ -17,15 +17,11 @@ public class OffTrailTests
     [InlineData(3)]
     public void Off_the_trail_three_seconds_of_gas_reach_a_useful_speed(int level)
     {
-        using var run = new RaceRun(new Dictionary<string, int> { [StoredKeys.Training] = 1, [StoredKeys.SelectedLevel] = level },
-            firstScene: GamePlaySceneBuilder.Name);
         var keys = new PointerInput();
-        run.Runtime.InputSource = keys;
-        Assert.True(run.RunUntil(() => run.Gc.IsTimerRunning, 10));
-        var car = run.Gc.carcontroller!;
-        var route = car.Route!;
-        var data = LevelContent.Current!.Data!;
+        using var race = DrivingRace.Start(level, keys);
+        var (run, car, route, data) = (race.Run, race.Car, race.Route, race.Level);
         int tried = 0, useful = 0;
+        float fastest = 0f;
         var speeds = new List<float>();
         for (float s = 100f; s < 700f && tried < 5; s += 60f)
         {
@@ -51,9 +47,13 @@ public class OffTrailTests
             float kmh = car.SpeedKmh;
             speeds.Add(kmh);
             if (kmh >= 25f) useful++;
+            // Held on, it stays well under the trail's pace.
+            run.Run(4.0);
+            if (car.Physics!.Wheels[2].GroundCollider?.Object.Name == "Terrain") fastest = MathF.Max(fastest, car.SpeedKmh);
         }
         Assert.True(tried >= 3, "too few clear spots to try");
         // Nearly everywhere: a spot of desert stops the ATV against something the test cannot see (left open).
+        Assert.True(fastest < 60f, $"{fastest:F0} km/h off the trail");
         Assert.True(useful >= tried - 1, $"after 3 s of gas off the trail: {string.Join(", ", speeds.Select(k => k.ToString("F0")))} km/h");
     }
 

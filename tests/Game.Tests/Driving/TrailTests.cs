@@ -12,14 +12,10 @@ public class TrailTests
 {
     private static (RaceRun run, PointerInput keys, VehicleController car, WaypointRoute route, TrailNotice notice) Racing(int level = 0)
     {
-        var run = new RaceRun(new Dictionary<string, int> { [StoredKeys.Training] = 1, [StoredKeys.SelectedLevel] = level },
-            firstScene: GamePlaySceneBuilder.Name);
         var keys = new PointerInput();
-        run.Runtime.InputSource = keys;
-        Assert.True(run.RunUntil(() => run.Gc.IsTimerRunning, 10), "the race starts");
-        var car = run.Gc.carcontroller!;
-        var notice = run.Runtime.Scene.FindFirst<TrailNotice>(true) ?? throw new InvalidOperationException("no trail notice");
-        return (run, keys, car, car.Route!, notice);
+        var race = DrivingRace.Start(level, keys);
+        var notice = race.Run.Runtime.Scene.FindFirst<TrailNotice>(true) ?? throw new InvalidOperationException("no trail notice");
+        return (race.Run, keys, race.Car, race.Route, notice);
     }
 
     private static void Put(VehicleController car, Vector3 at, Vector3 facing, LevelData level)

@@ -179,6 +179,24 @@ public class CustomisationTests
     }
 
     [Fact]
+    public void The_speed_advert_asked_for_on_the_upgrade_panel_pays_one_speed_step_and_no_coins()
+    {
+        using var run = OnCustomisation(300, atv: 1, throughTitle: true);
+        var ui = run.Ui;
+        run.Tap(run.ButtonOnScreen(MenuNames.UpgradesTab));
+        Assert.Equal(AtvUpgrades.Speed, ui.CurrentUpgradeType);
+        run.Tap(run.ButtonOnScreen(MenuNames.UpgradeWatch));
+        Assert.True(run.RunUntil(() => AtvUpgrades.Value(run.Store, AtvUpgrades.Speed, 1) > 0f, 60), "the advert pays");
+        Assert.Equal("atvupgrade", ADManager_ATV.from);
+        Assert.Equal(0.2f, AtvUpgrades.Value(run.Store, AtvUpgrades.Speed, 1));
+        Assert.Equal(0f, AtvUpgrades.Value(run.Store, AtvUpgrades.Speed, 0));
+        Assert.Equal(300, run.Store.GetInt(StoredKeys.TotalCoins));
+        Assert.True(Shows(ui.watchavideoupgradebtn));
+        run.Frames(1);
+        Assert.Equal(0.2f, ui.speedupgradefill!.FillAmount);
+    }
+
+    [Fact]
     public void Four_handling_buys_cost_400_and_leave_Buy_shown_and_the_fifth_maxes_it()
     {
         using var run = OnCustomisation(500);
@@ -270,5 +288,29 @@ public class CustomisationTests
         ui.BacktoATVUpgrade();
         run.Settle(UIController_ATV.CustomisationSlot);
         Assert.True(Shows(ui.ColorPanel));
+    }
+
+    [Fact]
+    public void Q_and_E_step_through_the_open_panels_paints_or_upgrade_types_and_Esc_goes_back_without_the_preview()
+    {
+        using var run = OnCustomisation(0);
+        var ui = run.Ui;
+        run.Press(Key.E);
+        run.Press(Key.E);
+        Assert.Equal(2, ui.CurrentColor);
+        Assert.Same(Paint(0, 2), BodyPaint(0));
+        run.Press(Key.E);
+        Assert.Equal(0, ui.CurrentColor);
+        run.Press(Key.Q);
+        Assert.Equal(2, ui.CurrentColor);
+        ui.SelectUpgradePanel();
+        run.Press(Key.Q);
+        Assert.Equal(AtvUpgrades.Boost, ui.CurrentUpgradeType);
+        ui.SelectColorPanel();
+        run.Press(Key.Q);
+        Assert.Equal(2, ui.CurrentColor);
+        run.Press(Key.Escape);
+        run.Settle(UIController_ATV.AtvSlot);
+        Assert.Same(Paint(0, 0), BodyPaint(0));
     }
 }

@@ -37,8 +37,10 @@ public class GarageBotTests
         Assert.True(run.RunUntil(() => GameController.gc != null, 30), "the bot reaches the race");
         Assert.Equal(1, run.Store.GetInt(StoredKeys.ATV(1)));
         Assert.Equal(0, run.Store.GetInt(StoredKeys.ATV(2)));   // 6000 was no longer affordable after the first
-        // and on the customisation screen one handling step of it (no advert service here, so no paint advert)
-        Assert.Equal(3400, run.Store.GetInt(StoredKeys.TotalCoins));
+        // and on the customisation screen one handling step of it (no advert service here, so no paint advert), and
+        // on the rider screen the first locked rider
+        Assert.Equal(2400, run.Store.GetInt(StoredKeys.TotalCoins));
+        Assert.Equal(1, run.Store.GetInt(StoredKeys.Character(1)));
         Assert.Equal(0.2f, run.Store.GetFloat(StoredKeys.ATVhandlingupgrade(1)));
         Assert.Equal(0, run.Store.GetInt(StoredKeys.ATVColor1(1)));
         Assert.Equal(1, run.Store.GetInt(StoredKeys.SelectedATV));
@@ -47,5 +49,25 @@ public class GarageBotTests
         Assert.Equal(1, run.Logged("Autoplay: garage bought ATV 1 for 3000; coins 6500 -> 3500."));
         Assert.Equal(1, run.Logged("Autoplay: garage bought a handling step of ATV 1; coins 3500 -> 3400."));
         Assert.True(run.Logged("Snapped to level index: 4") >= 1);
+    }
+
+    [Fact]
+    public void Once_per_run_the_bot_sets_its_profile_name_by_typing_and_buys_a_rider_it_can_afford_and_the_race_seats_it()
+    {
+        using var run = new MenuRun(new Dictionary<string, int>
+        {
+            [StoredKeys.TotalCoins] = 1000, [StoredKeys.OneTimeValues] = 1, [StoredKeys.FuelCount] = 3,
+        }, throughTitle: true);
+        run.Store.SetString(StoredKeys.ProfileName, "Player001");
+        TrailQuad.Game.Autoplay.Start(run.Runtime, null);
+        Assert.True(run.RunUntil(() => GameController.gc != null, 90), "the bot reaches the race");
+        Assert.Equal(TrailQuad.Game.Autoplay.BotProfileName, run.Store.GetString(StoredKeys.ProfileName));
+        Assert.Equal(1, run.Logged("Autoplay: garage sets the profile name to \"" + TrailQuad.Game.Autoplay.BotProfileName + "\"."));
+        Assert.Equal(1, run.Store.GetInt(StoredKeys.Character(1)));
+        Assert.Equal(1, run.Store.GetInt(StoredKeys.SelectedCharacter));
+        Assert.Equal(1, run.Logged("Bought rider 1 for 1000 coins."));
+        run.Run(0.5);
+        var player = GameController.gc!.carcontroller!.Object.Root.FindAllInChildren<GamePlayCharacter>(true).Single();
+        Assert.Equal(1, player.Shown);
     }
 }

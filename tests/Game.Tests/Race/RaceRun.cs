@@ -11,13 +11,14 @@ internal sealed class RaceRun : IDisposable
 {
     /// <param name="store">A store of the test's own (on a folder of its own) in place of one in memory, with its log.</param>
     public RaceRun(IReadOnlyDictionary<string, int>? stored = null, int seed = 1, bool autoplay = false, int races = 0, string? firstScene = null,
-        SettingsStore? store = null, Log? log = null, IInputSource? input = null)
+        SettingsStore? store = null, Log? log = null, IInputSource? input = null, DeviceInfo? device = null, string[]? args = null)
     {
         ResetStatics();
-        Host = HeadlessHost.ForTests(store, seed: seed, log: log, input: input);
+        Host = HeadlessHost.ForTests(store, seed: seed, log: log, input: input, device: device);
         if (stored != null) foreach (var (k, v) in stored) Runtime.Settings.SetInt(k, v);
         Game = new TrailQuadGame();
-        var options = HostOptions.Parse(autoplay ? new[] { "--headless", "--autoplay", "--races", races.ToString() } : new[] { "--headless" });
+        var options = HostOptions.Parse((autoplay ? new[] { "--headless", "--autoplay", "--races", races.ToString() } : new[] { "--headless" })
+            .Concat(args ?? []).ToArray());
         Game.Register(Runtime, options);
         Runtime.Scenes.LoadNow(firstScene ?? Game.FirstScene);
         Game.Started(Runtime, options);

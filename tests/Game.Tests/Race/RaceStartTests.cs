@@ -47,7 +47,8 @@ public class RaceStartTests
         Assert.NotNull(levels[13].Visual);
         Assert.Same(levels[13], LevelContent.Current);
         Assert.Equal(Landscape.Snow, levels[13].Data!.Landscape);
-        Assert.Same(GameArt.Shared.SkyMaterial(Landscape.Snow), RenderSettings.Of(run.Runtime.Scene).Sky);
+        // The look is the stored level's, given once at the scene's start (the lighting controller), not the switched one's.
+        Assert.Same(GameArt.Shared.SkyMaterial(Landscape.Desert), RenderSettings.Of(run.Runtime.Scene).Sky);
     }
 
     [Theory]

@@ -104,16 +104,24 @@ public sealed class ConnectivityTests
     }
 
     [Fact]
-    public void The_banner_blocks_no_screen_and_Close_hides_it()
+    public void The_banner_moves_off_each_screens_buttons_and_Close_hides_it()
     {
         using var run = MenuProbing(ClosedPort());
         var probe = run.Probe();
         Assert.True(run.WaitFor(() => probe.Completed == 1));
         Assert.True(probe.IsShowing);
+        var strip = probe.NoInternetPopup!.FindChild(TopFloorNames.BannerStrip)!.Find<UiRect>()!;
         run.Settle(UIController_ATV.MainSlot);
+        var height = run.Runtime.Graphics.ScreenHeight;
+        Assert.True(strip.Box.Y > height / 2, "at the bottom of the main screen");
         run.Tap(run.ButtonOnScreen(MenuNames.Start));
         run.Settle(UIController_ATV.AtvSlot);
+        run.Frames(2);
+        // The line-up along the bottom stays in view and takes its taps.
         Assert.True(probe.IsShowing);
+        Assert.True(strip.Box.Bottom < height / 2, "at the top of the ATV screen");
+        run.Tap(run.Runtime.Scene.Find(MenuNames.AtvButton(2))!.Find<Button>()!);
+        Assert.Equal(2, run.Ui.currentATV);
         run.Tap(run.Named(TopFloorNames.NoInternetPopup, TopFloorNames.BannerClose));
         Assert.False(probe.IsShowing);
     }
@@ -127,7 +135,12 @@ public sealed class ConnectivityTests
     {
         string? before = Environment.GetEnvironmentVariable(ConnectivityCheck.AddressVariable);
         Environment.SetEnvironmentVariable(ConnectivityCheck.AddressVariable, variable);
-        try { Assert.Equal(expected, ConnectivityCheck.ResolveAddress(option)); }
+        try
+        {
+            Assert.Equal(expected, ConnectivityCheck.ResolveAddress(option));
+            // A headless run probes only an address it was given.
+            Assert.Equal(option == null && variable == null ? null : expected, ConnectivityCheck.ResolveAddress(option, headless: true));
+        }
         finally { Environment.SetEnvironmentVariable(ConnectivityCheck.AddressVariable, before); }
     }
 

@@ -164,4 +164,19 @@ public sealed class DailyRewardTests
         run.Run(1);
         Assert.Equal(UIController_ATV.AtvSlot, run.Ui.ShowingSlot);
     }
+
+    [Fact]
+    public void Day_7_claimed_over_the_ATV_screen_shows_ATV_10_owned_at_once()
+    {
+        using var run = TopFloorRun.Unclaimed(afterRace: true);
+        run.Store.SetString(StoredKeys.LastClaimDate, Date(Today.AddDays(-1)));
+        run.Store.SetInt(StoredKeys.RewardDay, 7);
+        run.Settle(UIController_ATV.AtvSlot);
+        run.Ui.SelectATV(DailyRewardManager.RewardAtv);
+        Assert.True(run.Ui.Locks_AtvSelection[DailyRewardManager.RewardAtv].Active);
+        run.Run(2.1);
+        run.Daily().ClaimReward();
+        Assert.False(run.Ui.Locks_AtvSelection[DailyRewardManager.RewardAtv].Active);
+        Assert.True(run.Ui.nextBtn_Atvselection!.Active, "Next, not the reward-only note");
+    }
 }

@@ -121,7 +121,7 @@ internal static class CustomisationScreen
         var costNote = kit.Text(locks[2].Parent!, "Cost Note", PriceText + " COINS", NoteText with { Color = look.Accent }, SwatchNote).Object;
         kit.Text(panel, "Hint", "Tap a paint to try it on.\r\nA locked one shows until you leave.", HintText, Hint);
         var buy = kit.Button(panel, MenuNames.PaintBuy, "BUY " + PriceText, UiIcon.Coin, look.ButtonGreen, BuyAction);
-        var watch = kit.Button(panel, MenuNames.PaintWatch, "WATCH AD", UiIcon.Play, look.ButtonOrange, WatchAction);
+        var watch = kit.Button(panel, MenuNames.PaintWatch, "WATCH", UiIcon.Play, look.ButtonOrange, WatchAction);
         buy.Object.Active = false;
         watch.Object.Active = false;
         return new PaintPanelParts(panel, buttons, faces, highlights, locks[1], locks[2], advertNote, costNote, buy, watch);

@@ -26,8 +26,7 @@ internal static class GarageScreens
         WireMain(ui, MainScreen.Build(kit, screens));
         WireAtv(ui, AtvScreen.Build(kit, screens, GameArt.Shared.AtvIcons));
         WireCustomisation(ui, CustomisationScreen.Build(kit, screens));
-        var rider = StepScreen.Build(kit, screens, MenuNames.RiderScreen, "YOUR RIDER", "The rider who takes the ATV out.");
-        ui.CharacterselectionObjects = WireStep(ui, rider, UIController_ATV.RiderSlot, ui.BacktoATVUpgrade, ui.Next_CharacterSelection);
+        WireRider(ui, RiderScreen.Build(kit, screens));
         WireLevel(ui, LevelScreen.Build(kit, screens));
 
         var bar = GarageOverlays.BuildTopBar(kit, canvas);
@@ -42,6 +41,7 @@ internal static class GarageScreens
         fuel.Watch.AddListener(ui.Watchavideo_Fuel);
         fuel.Close.AddListener(ui.FuelPopupDisable);
 
+        WireProfile(ui, ProfilePopup.Build(kit, canvas, GameArt.Shared.ProfilePics), canvas);
         ui.Notice = GarageOverlays.BuildNotice(kit, canvas);
         (ui.AllScreens[UIController_ATV.LoadingSlot], ui.LoadingLevel) = GarageOverlays.BuildLoading(kit);
         foreach (var s in ui.AllScreens) if (s != null) s.Active = false;
@@ -53,6 +53,7 @@ internal static class GarageScreens
         ui.menuObjects = main.Pieces;
         ui.MainButtons[UIController_ATV.MainSlot] = main.Play;
         main.Play.AddListener(ui.StartGame);
+        main.Profile.AddListener(ui.ProfileEnable);
         main.Quit.AddListener(() =>
         {
             ui.Log.Info("Quit: the player left the game from the garage.");
@@ -139,14 +140,52 @@ internal static class GarageScreens
         up.Watch.AddListener(ui.Watchavideo_ATVUpgrade);
     }
 
-    private static SceneObject[] WireStep(UIController_ATV ui, StepParts step, int slot, Action back, Action next)
+    private static void WireProfile(UIController_ATV ui, ProfileParts p, SceneObject canvas)
     {
-        ui.AllScreens[slot] = step.Root;
-        ui.MainButtons[slot] = step.Next;
-        ui.BackButtons[slot] = step.Back;
-        step.Back.AddListener(back);
-        step.Next.AddListener(next);
-        return step.Pieces;
+        ui.ProfileUI = p.Root;
+        ui.playerprofileIF = p.Name;
+        ui.profilepics = GameArt.Shared.ProfilePics;
+        ui.profilepicDisplay = p.Preview;
+        ui.profileselects = p.Highlights;
+        for (int k = 0; k < p.Pictures.Length; k++)
+        {
+            int index = k;
+            p.Pictures[k].AddListener(() => ui.SelectedProfile(index));
+        }
+        p.Save.AddListener(ui.SaveProfilename);
+        p.Close.AddListener(ui.ProfileDisable);
+        var keys = canvas.Add<ProfileKeys>();
+        keys.Garage = ui;
+        ui.ProfileKeys = keys;
+        p.Name.OnSubmit = _ => ui.SaveProfilename();
+        p.Name.OnEndEdit = _ => keys.EditingEnded();
+    }
+
+    private static void WireRider(UIController_ATV ui, RiderScreenParts r)
+    {
+        ui.AllScreens[UIController_ATV.RiderSlot] = r.Root;
+        ui.CharacterselectionObjects = r.Pieces;
+        ui.MainButtons[UIController_ATV.RiderSlot] = r.Next;
+        ui.BackButtons[UIController_ATV.RiderSlot] = r.Back;
+        r.Back.AddListener(ui.BacktoATVUpgrade);
+        r.Next.AddListener(ui.Next_CharacterSelection);
+        ui.CharacterName = r.Name;
+        ui.nextBtn_Character = r.Next.Object;
+        ui.buyBtn_Character = r.Buy.Object;
+        r.Buy.AddListener(ui.BuyCharacterWithCoins);
+        ui.CharacterCostText = r.Price;
+        ui.watchavideoBtn_Character = r.Watch.Object;
+        r.Watch.AddListener(ui.Watchavideo_Character);
+        ui.WatchVideoText_Character = r.WatchText;
+        ui.characterSelects = r.Highlights;
+        ui.characterlocks = r.Locks;
+        for (int i = 0; i < r.RiderButtons.Length; i++)
+        {
+            int index = i;
+            r.RiderButtons[i].AddListener(() => ui.SelectCharacter(index));
+        }
+        r.Previous.AddListener(() => ui.StepCharacter(-1));
+        r.Following.AddListener(() => ui.StepCharacter(1));
     }
 
     private static void WireLevel(UIController_ATV ui, LevelParts level)
