@@ -27,6 +27,8 @@ public sealed class TrailQuadGame : IGameSetup
         DevKeys.Stage = options.DevStage;
         GameSettings.ApplyAtStart(runtime, options.Fullscreen);
         RuntimeQualityManager.CommandLine = RuntimeQualityManager.OfOption(options.Quality);
+        // The start-up scene picks the quality tier; a run that starts elsewhere picks it now, before any upload.
+        if (options.Scene is not null && options.Scene != StartupScene) RuntimeQualityManager.Pick(runtime);
         // Before any scene reads them (the hosts apply --set values first).
         StoredRangeCheck.Repair(runtime.Settings, runtime.Log, new StoredRangeCheck.Limits(
             AtvCount: AtvCatalogue.Count, LevelCount: LevelGenerator.LevelCount,

@@ -13,6 +13,9 @@ public sealed class AudioSource : Behaviour
     public float Pitch { get; set; } = 1f;
     public AudioGroup Group { get; set; } = AudioGroup.Effects;
 
+    /// <summary>A clip played once each time the source is switched on (a bird's call as it takes off); null: none.</summary>
+    public AudioClip? Clip { get; set; }
+
     /// <summary>Plays the clip once, overlapping anything this source is already playing.</summary>
     public void PlayOnce(AudioClip? clip, float volumeScale = 1f)
     {
@@ -52,6 +55,7 @@ public sealed class AudioSource : Behaviour
 
     public override void OnSwitchOn()
     {
+        if (Clip != null) PlayOnce(Clip);
         if (loopClip != null && loopVoice == 0) loopVoice = Engine.Audio.StartLoop(loopClip, Volume, Pitch, Group);
     }
 }

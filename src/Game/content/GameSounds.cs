@@ -24,6 +24,20 @@ public sealed class GameSounds
         UiClick = ToClip("UiClick", MakeClick());
         UiSwoosh = ToClip("UiSwoosh", MakeSwoosh());
         EngineLoop = ToClip("EngineLoop", MakeEngine());
+        GullCall = ToClip("GullCall", MakeGull());
+    }
+
+    /// <summary>A bird's call as it takes off: two falling cries.</summary>
+    public AudioClip GullCall { get; }
+
+    private static float[] MakeGull()
+    {
+        var cry = Decay(Tone(Waveform.Triangle, 1650f, 0.28f, 0.8f, 1050f), 0.14f, 0.02f);
+        var second = Decay(Tone(Waveform.Triangle, 1500f, 0.22f, 0.6f, 980f), 0.11f, 0.02f);
+        var s = new float[cry.Length + second.Length + 3000];
+        cry.CopyTo(s, 0);
+        second.CopyTo(s, cry.Length + 3000);
+        return Normalize(Fade(s, 0.005f, 0.05f), 0.35f);
     }
 
     public AudioClip Countdown3 { get; }

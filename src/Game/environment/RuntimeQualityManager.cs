@@ -31,12 +31,16 @@ public sealed class RuntimeQualityManager : Behaviour
     /// <summary>The lowest frame rate the window is paced to on a desktop, whatever the tier's figure (see <see cref="Apply"/>).</summary>
     public const int DesktopFrameRate = 60;
 
-    public override void OnSwitchOn()
+    public override void OnSwitchOn() => Pick(Engine, Postprocess);
+
+    /// <summary>The start step: log the memory, choose the tier, apply it. A run that starts at another scene than the start-up one (a developer's --scene) calls it before that scene loads.</summary>
+    public static QualityTier Pick(Runtime runtime, SceneObject? postprocess = null)
     {
-        int m = Engine.Device.SystemMemoryMB;
-        Log.Info("RAM Detected: " + m.ToString(CultureInfo.InvariantCulture) + "MB");
-        var tier = Choose(OfMemory(m), CommandLine, Store.GetInt(GraphicsQualityKey), Engine.Device, Log);
-        Apply(tier, Engine.Graphics, Postprocess, Log);
+        int m = runtime.Device.SystemMemoryMB;
+        runtime.Log.Info("RAM Detected: " + m.ToString(CultureInfo.InvariantCulture) + "MB");
+        var tier = Choose(OfMemory(m), CommandLine, runtime.Settings.GetInt(GraphicsQualityKey), runtime.Device, runtime.Log);
+        Apply(tier, runtime.Graphics, postprocess, runtime.Log);
+        return tier;
     }
 
     /// <summary>The tier a machine's memory gives: ≤ 2999 MB low, 3000 … 5000 MB medium, ≥ 5001 MB high.</summary>

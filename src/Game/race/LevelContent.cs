@@ -35,6 +35,7 @@ public sealed class LevelContent : Behaviour
         trigger.IsTrigger = true;
         Finish = v.FinishTrigger.Add<LevelFinishScript>();
         Finish.particles = new[] { Confetti(v.FinishGate, -1), Confetti(v.FinishGate, 1) };
+        LevelBirds.Build(Scene, Data, Object);
         Visual = v;
     }
 

@@ -92,6 +92,7 @@ public static class GamePlaySceneBuilder
         var cam = camObject.Add<Camera>();
         cam.FieldOfView = 62f; cam.Near = 0.2f; cam.Far = 900f;
         raceCam.Chase = chase; raceCam.View = cam;
+        if (DevKeys.Enabled) FreeflightSwitch.AddTo(scene, gcObject, cam);
         gc.sbe = camObject.Add<SimpleBlurEffect>();
         var blur = new Material("Results Blur", ShaderKind.Blur);
         // in texels of the quarter-size picture the effect blurs: about as soft as 2.5 texels at full size were
