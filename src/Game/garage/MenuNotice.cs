@@ -8,6 +8,7 @@ public sealed class MenuNotice : Behaviour
     public Label? Text;
     public float Seconds = 2.5f;
     private float left;
+    private Fade? fade;
 
     /// <summary>The message on show now, or null.</summary>
     public string? Showing => Object.Active ? Text?.Text : null;
@@ -17,14 +18,13 @@ public sealed class MenuNotice : Behaviour
         if (Text != null) Text.Text = message;
         left = Seconds;
         Object.Active = true;
-        var fade = Object.Find<Fade>() ?? Object.Add<Fade>();
+        fade ??= Object.Find<Fade>() ?? Object.Add<Fade>();
         fade.Opacity = 1f;
     }
 
     public override void OnFrame()
     {
         left -= Time.UnscaledDelta;
-        var fade = Object.Find<Fade>();
         if (fade != null) fade.Opacity = Math.Clamp(left / 0.4f, 0f, 1f);
         if (left <= 0f) Object.Active = false;
     }

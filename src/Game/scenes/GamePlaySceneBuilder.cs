@@ -214,7 +214,7 @@ public static class GamePlaySceneBuilder
         // Screens.
         var controls = scene.Create("PlayerControls");
         RaceScreens.Build(UiKit.For(scene), gc, new RaceContent(controls, art.AtvIcons, art.OpponentIcons));
-        if (gc.GamePlayUI != null) TrailNoticeBuilder.Build(scene, gc.GamePlayUI, UiLook.Shared);
+        if (gc.GamePlayUI != null) TrailNoticeBuilder.Build(UiKit.For(scene), gc.GamePlayUI);
         RaceSettingsBuilder.Build(scene, gc, controls.Find<TrainingTouchControls>());
         BuildNameTags(scene, gc);
         yield return 1f;
