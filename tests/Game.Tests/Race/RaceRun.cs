@@ -69,7 +69,8 @@ internal sealed class RaceRun : IDisposable
         ResetStatics();
     }
 
-    private static void ResetStatics()
+    /// <summary>The run's statics back to none (a test building its own scene calls it first).</summary>
+    internal static void ResetStatics()
     {
         ADManager_ATV.ResetStatics();
         TrailQuad.Ads.AdService.Reset();

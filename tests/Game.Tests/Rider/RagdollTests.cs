@@ -30,6 +30,8 @@ public class RagdollTests
 
     private static (HeadlessHost host, AtvParts atv, headScript head) Crashing(Vector3 velocity)
     {
+        // No race controller or finish of an earlier test may stand: a finished one refuses every crash.
+        TrailQuad.Game.Tests.Race.RaceRun.ResetStatics();
         var host = HeadlessHost.ForTests();
         host.Runtime.Settings.SetInt(StoredKeys.Training, 1);
         AtvParts? atv = null; headScript? head = null;
