@@ -10,21 +10,32 @@ internal static unsafe class GlDepth
 {
     private const uint DepthBufferBit = 0x00000100;
     private static delegate* unmanaged<uint, void> glClear;
-    private static bool looked;
+    private static bool looked, libLooked;
+    private static IntPtr lib;
 
     public static bool ClearDepth()
     {
         if (!looked)
         {
             looked = true;
-            string lib = OperatingSystem.IsWindows() ? "opengl32.dll"
-                : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
-            if (NativeLibrary.TryLoad(lib, out var h) && NativeLibrary.TryGetExport(h, "glClear", out var f))
-                glClear = (delegate* unmanaged<uint, void>)f;
+            glClear = (delegate* unmanaged<uint, void>)Export("glClear");
         }
         if (glClear == null) return false;
         Rlgl.DrawRenderBatchActive();
         glClear(DepthBufferBit);
         return true;
+    }
+
+    /// <summary>A core GL 1.x entry point of the system's GL library (one rlgl does not wrap), or zero if there is none.</summary>
+    public static IntPtr Export(string name)
+    {
+        if (!libLooked)
+        {
+            libLooked = true;
+            string path = OperatingSystem.IsWindows() ? "opengl32.dll"
+                : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
+            if (!NativeLibrary.TryLoad(path, out lib)) lib = IntPtr.Zero;
+        }
+        return lib != IntPtr.Zero && NativeLibrary.TryGetExport(lib, name, out var f) ? f : IntPtr.Zero;
     }
 }

@@ -40,9 +40,10 @@ public sealed partial class RaylibRenderer
                 break;
         }
 
-        lit = LitFor(dirCount, pointCount);
+        lit = LitFor(dirCount, pointCount, ShadowVariant);
         litMaterial.Shader = lit.Shader;
         SetFrameUniforms(lit, settings, camPos);
+        SetShadowUniforms(lit);
         SetFrameUniforms(unlit, settings, camPos);
 
         Lh.Begin3D(view, proj);

@@ -19,8 +19,8 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     private StaticBatcher statics, preparedStatics;
     private readonly ImageEffectRunner effects;
     private readonly ShaderProgram unlit, billboard, sky;
-    /// <summary>The lit shader for each count of directional and point lights, compiled when first needed.</summary>
-    private readonly ShaderProgram?[] litVariants = new ShaderProgram?[(ShaderSource.MaxDirectional + 1) * (ShaderSource.MaxPoint + 1)];
+    /// <summary>The lit shader for each count of directional and point lights and each shadow map mode (off, hard, filtered), compiled when first needed.</summary>
+    private readonly ShaderProgram?[] litVariants = new ShaderProgram?[(ShaderSource.MaxDirectional + 1) * (ShaderSource.MaxPoint + 1) * 3];
     /// <summary>The lit variant for the lights of the camera being drawn.</summary>
     private ShaderProgram lit;
     private RMaterial litMaterial, unlitMaterial;
@@ -77,13 +77,16 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     public int Width { get; private set; }
     public int Height { get; private set; }
 
-    private ShaderProgram LitFor(int directional, int point)
+    private ShaderProgram LitFor(int directional, int point, int shadowMap = 0)
     {
-        ref var slot = ref litVariants[directional * (ShaderSource.MaxPoint + 1) + point];
+        if (directional == 0) shadowMap = 0; // the map is the first directional light's
+        ref var slot = ref litVariants[(directional * (ShaderSource.MaxPoint + 1) + point) * 3 + shadowMap];
         if (slot == null)
         {
-            slot = new ShaderProgram(ShaderSource.SurfaceVs, ShaderSource.SurfaceFs(unlit: false, directional, point));
-            if (directional + point > 1) Log.Info($"Lit shader made for {directional} directional and {point} point lights");
+            slot = new ShaderProgram(ShaderSource.SurfaceVsFor(shadowMap), ShaderSource.SurfaceFs(unlit: false, directional, point, shadowMap));
+            if (shadowMap > 0) BindShadowSampler(slot);
+            if (directional + point > 1 || shadowMap > 0)
+                Log.Info($"Lit shader made for {directional} directional and {point} point lights" + (shadowMap > 0 ? $", shadow map {(ShadowMapMode)shadowMap}" : ""));
         }
         return slot;
     }
@@ -159,6 +162,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         RL.BeginDrawing();
         if (cameras.Count == 0) RL.ClearBackground(new RColor(0, 0, 0, 255));
         if (anyEffects) effects.EnsureSize(Width, Height);
+        DrawShadowMap(runtime, reg);
         for (int i = 0; i < cameras.Count; i++)
         {
             var cam = cameras[i];
@@ -226,6 +230,8 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         FreeMaterial(ref litMaterial);
         FreeMaterial(ref unlitMaterial);
         foreach (var v in litVariants) v?.Unload();
+        FreeShadowMap();
+        depthProgram?.Unload();
         unlit.Unload(); billboard.Unload(); sky.Unload();
     }
 

@@ -13,6 +13,7 @@ internal sealed unsafe class ShaderProgram
     public readonly int DecalBlend, Glossiness, TwoSided, Ambient, AmbientGround, DirDir, DirColor, PointPos, PointColor, PointRange;
     public readonly int FogColor, Fog, CameraPos, Additive, Direction, Saturation, DecalMask;
     public readonly int Screen, CamRight, CamUp, CamFwd, Tan, SkyTop, SkyHorizon, Ground, SunDir, SunColor, SunCos;
+    public readonly int ShadowMatrix, ShadowNormalOffset, ShadowMap, ShadowFilter;
 
     public ShaderProgram(string? vs, string fs)
     {
@@ -28,11 +29,18 @@ internal sealed unsafe class ShaderProgram
         Screen = L("_Screen"); CamRight = L("_CamRight"); CamUp = L("_CamUp"); CamFwd = L("_CamFwd"); Tan = L("_Tan");
         SkyTop = L("_SkyTop"); SkyHorizon = L("_SkyHorizon"); Ground = L("_Ground");
         SunDir = L("_SunDir"); SunColor = L("_SunColor"); SunCos = L("_SunCos");
+        if (fs.Contains("#define SHADOW_MAP ") && !fs.Contains("#define SHADOW_MAP 0"))
+        {
+            ShadowMatrix = L("_ShadowMatrix"); ShadowNormalOffset = L("_ShadowNormalOffset"); ShadowMap = L("_ShadowMap"); ShadowFilter = L("_ShadowFilter");
+        }
+        else ShadowMatrix = ShadowNormalOffset = ShadowMap = ShadowFilter = -1;
     }
 
     public void Set(int loc, float v) { if (loc >= 0) RL.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Float); }
     public void Set(int loc, Vector2 v) { if (loc >= 0) RL.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec2); }
     public void Set(int loc, Vector3 v) { if (loc >= 0) RL.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3); }
+    /// <summary>A row-vector (System.Numerics) matrix, for GLSL's matrix × column vector.</summary>
+    public void Set(int loc, in Matrix4x4 m) { if (loc >= 0) RL.SetShaderValueMatrix(Shader, loc, Lh.ToRaylib(m)); }
 
     public void SetArray(int loc, Vector3[] v, int count)
     {

@@ -9,8 +9,13 @@ internal static class ShaderSource
 {
     public const int MaxDirectional = 4, MaxPoint = 4;
 
-    public const string SurfaceVs = """
-        #version 330
+    public const string SurfaceVs = "#version 330\n" + SurfaceVsBody;
+
+    /// <summary>The surface vertex shader; with a shadow map (1 hard, 2 filtered) it also finds each vertex in the sun's map.</summary>
+    public static string SurfaceVsFor(int shadowMap) =>
+        shadowMap > 0 ? $"#version 330\n#define SHADOW_MAP {shadowMap}\n" + SurfaceVsBody : SurfaceVs;
+
+    public const string SurfaceVsBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -23,6 +28,11 @@ internal static class ShaderSource
         out vec3 fragNormal;
         out vec4 fragColor;
         out vec3 fragLocalPos;
+        #ifdef SHADOW_MAP
+        uniform mat4 _ShadowMatrix;       // world to the sun's map (0..1), its depth bias included
+        uniform float _ShadowNormalOffset; // metres along the normal, against self-shadowing
+        out vec3 fragShadowPos;
+        #endif
         void main() {
             fragLocalPos = vertexPosition;
             fragWorldPos = vec3(matModel * vec4(vertexPosition, 1.0));
@@ -30,6 +40,11 @@ internal static class ShaderSource
             fragNormal = mat3(matNormal) * vertexNormal;
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #ifdef SHADOW_MAP
+            // the map's projection is orthographic, so the vertex's map position interpolates exactly
+            vec3 nw = fragNormal * inversesqrt(max(dot(fragNormal, fragNormal), 1e-8));
+            fragShadowPos = (_ShadowMatrix * vec4(fragWorldPos + nw * _ShadowNormalOffset, 1.0)).xyz;
+        #endif
         }
         """;
 
@@ -66,6 +81,24 @@ internal static class ShaderSource
         uniform vec3 _Fog;            // start, 1 / (end - start), on (0 or 1)
         uniform vec3 _CameraPos;
         out vec4 finalColor;
+        #if SHADOW_MAP > 0
+        // The sun's shadow map of the vehicles' stand-ins: 1 one hard comparison, 2 four filtered ones (soft edges).
+        // Outside the map the edge texels, always empty, read as lit; beyond its far side the depth clamps and reads shadowed.
+        in vec3 fragShadowPos;
+        uniform sampler2DShadow _ShadowMap;
+        uniform vec2 _ShadowFilter;   // filter radius in map coordinates
+        float SunShadow() {
+        #if SHADOW_MAP == 1
+            return texture(_ShadowMap, fragShadowPos);
+        #else
+            vec2 d = _ShadowFilter;
+            return 0.25 * (texture(_ShadowMap, fragShadowPos + vec3(-0.25 * d.x, -0.75 * d.y, 0.0))
+                         + texture(_ShadowMap, fragShadowPos + vec3(0.75 * d.x, -0.25 * d.y, 0.0))
+                         + texture(_ShadowMap, fragShadowPos + vec3(0.25 * d.x, 0.75 * d.y, 0.0))
+                         + texture(_ShadowMap, fragShadowPos + vec3(-0.75 * d.x, 0.25 * d.y, 0.0)));
+        #endif
+        }
+        #endif
         void main() {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec4 decal = texture(texture1, fragTexCoord);
@@ -88,6 +121,9 @@ internal static class ShaderSource
             for (int i = 0; i < DIR_COUNT; i++) {
                 vec3 l = -_DirDir[i];
                 float ndl = max(dot(n, l), 0.0);
+        #if SHADOW_MAP > 0
+                if (i == 0 && ndl > 0.0) ndl *= SunShadow();
+        #endif
                 light += _DirColor[i] * ndl;
                 if (_Glossiness > 0.0 && ndl > 0.0)
                     specular += _DirColor[i] * pow(max(dot(n, normalize(l + v)), 0.0), shininess) * _Glossiness;
@@ -108,9 +144,24 @@ internal static class ShaderSource
         }
         """;
 
-    public static string SurfaceFs(bool unlit, int directional = 0, int point = 0) =>
+    public static string SurfaceFs(bool unlit, int directional = 0, int point = 0, int shadowMap = 0) =>
         "#version 330\n" + (unlit ? "#define UNLIT\n" : "")
-        + $"#define DIR_COUNT {(unlit ? 0 : directional)}\n#define POINT_COUNT {(unlit ? 0 : point)}\n" + SurfaceFsBody;
+        + $"#define DIR_COUNT {(unlit ? 0 : directional)}\n#define POINT_COUNT {(unlit ? 0 : point)}\n"
+        + $"#define SHADOW_MAP {(unlit || directional == 0 ? 0 : shadowMap)}\n" + SurfaceFsBody;
+
+    /// <summary>Depth only, for the sun's shadow map (drawn through the immediate-mode batch, world positions).</summary>
+    public const string DepthVs = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthFs = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
 
     /// <summary>Particles from the immediate-mode batch: positions arrive in world space already.</summary>
     public const string BillboardVs = """

@@ -97,7 +97,23 @@ public static class AtvBuilder
         var worn = look.Art.Add<VehicleLook>();
         worn.Fit(atv, look);
         worn.Wear();
+        if (look.Art.Find<ShadowCaster>() == null) AddShadowStandIns(look.Art, atv, look.Wheels);
         return worn;
+    }
+
+    /// <summary>
+    /// Stand-ins in the sun's shadow map for a look that brings none of its own: the chassis box a little inside the
+    /// body, and a cylinder in each of the look's tyres (its radius the height of the wheel's centre over the ground).
+    /// </summary>
+    private static void AddShadowStandIns(SceneObject art, AtvParts atv, IReadOnlyList<Transform> wheels)
+    {
+        var caster = art.Add<ShadowCaster>();
+        caster.AddBox(atv.Chassis.Transform, Vector3.Zero, ChassisSize * 0.9f);
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            float radius = art.Transform.InverseTransformPoint(wheels[i].Position).Y;
+            caster.AddCylinder(wheels[i], Vector3.Zero, MathF.Max(0.1f, radius * 0.95f), atv.Wheels[i].Width * 0.9f);
+        }
     }
 
     private static void AddPlainMeshes(Scene scene, AtvParts atv, Color paint)
@@ -113,11 +129,15 @@ public static class AtvBuilder
             new Vector3(0f, 0.45f, 0.45f));
 
         var wheelMesh = SimpleMeshes.Cylinder("ATV wheel", 0.29f, 0.24f);
+        // the sun's shadow map draws these in place of the meshes: the body box and each wheel, a little inside them
+        var caster = atv.Root.Add<ShadowCaster>();
+        caster.AddBox(chassis.Transform, Vector3.Zero, new Vector3(0.95f, 0.33f, 1.75f));
         foreach (var wheel in atv.Wheels)
         {
             var visual = scene.Create("Visual", wheel.Object);
             AddMesh(visual, wheelMesh, darkMat, new Vector3(0f, -(wheel.SuspensionTravel - 0.07f), 0f));
             wheel.Visual = visual.Transform;
+            caster.AddCylinder(visual.Transform, Vector3.Zero, 0.28f, 0.22f);
         }
     }
 

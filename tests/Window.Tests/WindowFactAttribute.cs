@@ -16,8 +16,20 @@ public sealed class WindowFactAttribute : FactAttribute
         return why;
     }
 
+    /// <summary>Why no window can open here (null when one can).</summary>
+    internal static string? WhyNotOpen => WhyNot.Value;
+
     public WindowFactAttribute()
     {
         if (WhyNot.Value is string why) Skip = why;
+    }
+}
+
+/// <summary>A table of window tests: skipped like <see cref="WindowFactAttribute"/> where no display answers.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (WindowFactAttribute.WhyNotOpen is string why) Skip = why;
     }
 }

@@ -21,12 +21,19 @@ public sealed class GraphicsOptions
     /// <summary>How many lights may light a pixel (1 to 8): directional lights first, then the nearest point lights.</summary>
     public int PixelLightCount { get; set; } = 4;
 
-    /// <summary>Distance up to which shadows are drawn, in world units (kept for the game; the host draws no shadows yet).</summary>
+    /// <summary>Distance from a camera, in world units, within which a <see cref="ShadowCaster"/> casts into the sun's shadow map.</summary>
     public float ShadowDistance { get; set; } = 60f;
-    /// <summary>Shadow cascades (kept for the game; the host draws no shadows yet).</summary>
+    /// <summary>Shadow cascades (kept for the game; the window host draws one map, fitted around the casters in range).</summary>
     public int ShadowCascades { get; set; } = 4;
-    /// <summary>Soft shadows allowed as well as hard ones (kept for the game).</summary>
+    /// <summary>Soft shadows allowed as well as hard ones (kept for the game; <see cref="ShadowMap"/> says what is drawn).</summary>
     public bool SoftShadows { get; set; } = true;
+    /// <summary>
+    /// Whether the window host draws the stand-ins of the casters in range from the scene's first directional light
+    /// into a small depth map, and how lit surfaces read it. Off: no map, nothing paid. Read every frame.
+    /// </summary>
+    public ShadowMapMode ShadowMap { get; set; } = ShadowMapMode.Off;
+    /// <summary>Width and height of the shadow map in texels (256 to 4096).</summary>
+    public int ShadowMapSize { get; set; } = 1024;
 
     /// <summary>Multisample count the game asks for; the window host applies 2 or more as 4x when it opens the window.</summary>
     public int AntiAliasing { get; set; } = 4;
@@ -48,3 +55,6 @@ public sealed class GraphicsOptions
     /// <summary>Asks the window host to fill the screen (true) or leave it (false) at the end of the frame; it clears the request once applied.</summary>
     public bool? FullscreenRequest { get; set; }
 }
+
+/// <summary>How the sun's shadow map is drawn: not at all, with one hard comparison per pixel, or filtered (soft edges).</summary>
+public enum ShadowMapMode { Off = 0, Hard = 1, Filtered = 2 }

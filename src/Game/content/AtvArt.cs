@@ -67,9 +67,31 @@ public static class AtvArt
         scene.Create("Seat", root).Transform.LocalPosition = m.Seat;
         scene.Create("LeftFootrest", root).Transform.LocalPosition = m.Footrests[0];
         scene.Create("RightFootrest", root).Transform.LocalPosition = m.Footrests[1];
+        var caster = AddShadowStandIns(root, bodyObj, m, wheels);
         if (riderIndex >= 0)
-            RiderArt.Build(scene, root, riderIndex, m.Seat, m.HandlebarPivot + m.Grips[0], m.HandlebarPivot + m.Grips[1], m.Footrests[0], m.Footrests[1], riderMaterials);
+        {
+            var rider = RiderArt.Build(scene, root, riderIndex, m.Seat, m.HandlebarPivot + m.Grips[0], m.HandlebarPivot + m.Grips[1], m.Footrests[0], m.Footrests[1], riderMaterials);
+            RiderArt.AddShadowStandIns(caster, rider);
+        }
         return new AtvLook(root, wheels, bar.Transform);
+    }
+
+    /// <summary>
+    /// What the ATV casts into the sun's shadow map in place of its art (16k triangles): a box inside the body's
+    /// shell and a cylinder inside each tyre, turning and steering with it.
+    /// </summary>
+    private static ShadowCaster AddShadowStandIns(SceneObject root, SceneObject body, AtvMeshes m, Transform[] wheels)
+    {
+        var caster = root.Add<ShadowCaster>();
+        Vector3 mn = m.Body.BoundsMin, mx = m.Body.BoundsMax;
+        var tyre = m.Wheel.BoundsMax - m.Wheel.BoundsMin;
+        float radius = tyre.Y * 0.5f;
+        // the shell from just over the hubs to its top; its fenders round off, so the box keeps inside them
+        float bottom = MathF.Max(mn.Y, radius * 1.1f);
+        caster.AddBox(body.Transform, new Vector3((mn.X + mx.X) * 0.5f, (bottom + mx.Y) * 0.5f, (mn.Z + mx.Z) * 0.5f),
+            new Vector3((mx.X - mn.X) * 0.8f, (mx.Y - bottom) * 0.85f, (mx.Z - mn.Z) * 0.88f));
+        foreach (var w in wheels) caster.AddCylinder(w, Vector3.Zero, radius * 0.95f, tyre.X * 0.85f);
+        return caster;
     }
 
     private static void Renderer(SceneObject o, Mesh mesh, Material mat)

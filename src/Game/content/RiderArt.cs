@@ -157,6 +157,30 @@ public static class RiderArt
         return rider;
     }
 
+    /// <summary>
+    /// The rider's stand-ins in the sun's shadow map, on the joints of <paramref name="rider"/> (as <see cref="Build"/>
+    /// makes it) so they follow its pose: capsules for the pelvis, belly, chest, helmet and each limb, each a little
+    /// slimmer than the art (about 0.9k triangles where the art has 5k).
+    /// </summary>
+    public static void AddShadowStandIns(ShadowCaster caster, SceneObject rider)
+    {
+        void Capsule(string joint, Vector3 from, Vector3 to, float radius)
+        {
+            if (rider.FindChild(joint) is { } o) caster.AddCapsule(o.Transform, from, to, radius);
+        }
+        Capsule("Hips", new Vector3(-0.08f, 0.02f, 0), new Vector3(0.08f, 0.02f, 0), 0.09f);
+        Capsule("Spine", new Vector3(0, 0.1f, 0), new Vector3(0, 0.26f, 0), 0.11f);
+        Capsule("Spine", new Vector3(-0.08f, 0.37f, 0), new Vector3(0.08f, 0.37f, 0), 0.11f);
+        Capsule("Head", new Vector3(0, 0.09f, 0), new Vector3(0, 0.15f, 0.01f), 0.13f);
+        foreach (var side in new[] { "Left", "Right" })
+        {
+            Capsule(side + "UpperArm", new Vector3(0, 0.03f, 0), new Vector3(0, UpperArm, 0), 0.05f);
+            Capsule(side + "Forearm", Vector3.Zero, new Vector3(0, Forearm, 0), 0.043f);
+            Capsule(side + "Thigh", new Vector3(0, 0.02f, 0), new Vector3(0, Thigh, 0), 0.072f);
+            Capsule(side + "Shin", Vector3.Zero, new Vector3(0, Shin * 0.95f, 0), 0.06f);
+        }
+    }
+
     // Limb lengths of a rider of about 1.75 m.
     private const float UpperArm = 0.29f, Forearm = 0.27f, Thigh = 0.42f, Shin = 0.43f, Torso = 0.5f, NeckLen = 0.1f;
     private const float Shoulder = 0.19f, HipWidth = 0.105f;

@@ -88,6 +88,8 @@ public sealed class RuntimeQualityManager : Behaviour
         g.QualityLevel = (int)tier;
         g.PixelLightCount = tier switch { QualityTier.Low => 1, QualityTier.Medium => 2, _ => 4 };
         g.SoftShadows = tier == QualityTier.High;
+        // Low keeps the blob under each vehicle only; medium adds a hard shadow map of the vehicles' stand-ins, high a filtered one.
+        g.ShadowMap = tier switch { QualityTier.Low => ShadowMapMode.Off, QualityTier.Medium => ShadowMapMode.Hard, _ => ShadowMapMode.Filtered };
         g.ShadowCascades = tier == QualityTier.High ? 4 : 2;
         g.ShadowDistance = tier switch { QualityTier.Low => 25f, QualityTier.Medium => 35f, _ => 60f };
         g.AntiAliasing = tier == QualityTier.High ? 4 : 2;

@@ -24,6 +24,7 @@ public class QualityTierTests
         Assert.Equal(lights, g.PixelLightCount);
         Assert.Equal(shadowDistance, g.ShadowDistance);
         Assert.Equal(tier == QualityTier.High, g.SoftShadows);
+        Assert.Equal(tier switch { QualityTier.Low => ShadowMapMode.Off, QualityTier.Medium => ShadowMapMode.Hard, _ => ShadowMapMode.Filtered }, g.ShadowMap);
         Assert.Equal(tier == QualityTier.High ? 4 : 2, g.ShadowCascades);
         Assert.Equal(tier == QualityTier.High ? 4 : 2, g.AntiAliasing);
         Assert.Equal(tier == QualityTier.High ? 0 : 1, g.TextureMipLimit);

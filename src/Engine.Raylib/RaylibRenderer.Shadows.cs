@@ -1,0 +1,165 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace TrailQuad.Engine.Raylib;
+
+/// <summary>
+/// The sun's shadow map (<see cref="GraphicsOptions.ShadowMap"/>): once per frame, before the cameras, the stand-in
+/// shapes of the casters in range (<see cref="ShadowMapPlan"/>) are drawn depth-only from the sun into one small depth
+/// texture through the immediate-mode batch (one draw), and the lit shader's shadow variant compares against it
+/// (hardware comparison: one nearest fetch when hard, four linear ones when filtered). Only the far side of each
+/// stand-in is drawn, so the sunlit side of the art never shades itself. With the map off, or no caster in range,
+/// nothing is drawn and the plain lit variant runs.
+/// </summary>
+public sealed unsafe partial class RaylibRenderer
+{
+    /// <summary>The material map (and texture unit) the shadow map is bound to: one of raylib's PBR slots we do not use.</summary>
+    private const int ShadowSlot = (int)MaterialMapIndex.Brdf;
+    private const int GlTexture2D = 0x0DE1, GlCompareMode = 0x884C, GlCompareRefToTexture = 0x884E, GlCompareFunc = 0x884D,
+        GlLequal = 0x0203, GlMinFilter = 0x2801, GlMagFilter = 0x2800, GlNearest = 0x2600, GlLinear = 0x2601, GlNone = 0;
+    /// <summary>Radius of the filtered map's taps, metres on the caster (about a centimetre of penumbra per metre of height).</summary>
+    private const float FilterRadius = 0.045f;
+
+    private readonly ShadowMapPlan shadowPlan = new();
+    private Vector3[] viewers = new Vector3[4];
+    private ShaderProgram? depthProgram;
+    private uint shadowFbo, shadowDepth;
+    private int shadowSize;
+    private ShadowMapMode shadowFilter;
+    private bool shadowBroken;
+    private delegate* unmanaged<int, int, int, void> glTexParameteri;
+    private delegate* unmanaged<int, void> glDrawBuffer, glReadBuffer;
+
+    /// <summary>The shadow map of the last frame: whether it was drawn, from how many casters and triangles.</summary>
+    public bool ShadowMapDrawn { get; private set; }
+    public int ShadowCastersDrawn { get; private set; }
+    public int ShadowTriangles { get; private set; }
+
+    /// <summary>The shadow variant of the lit shader this frame: 0 none, 1 hard, 2 filtered.</summary>
+    private int ShadowVariant => ShadowMapDrawn ? (int)shadowPlan.Mode : 0;
+
+    private void DrawShadowMap(Runtime runtime, RenderRegistry reg)
+    {
+        ShadowMapDrawn = false; ShadowCastersDrawn = 0; ShadowTriangles = 0;
+        if (shadowBroken || runtime.Graphics.ShadowMap == ShadowMapMode.Off) return;
+        if (viewers.Length < cameras.Count) viewers = new Vector3[cameras.Count * 2];
+        for (int i = 0; i < cameras.Count; i++) viewers[i] = cameras[i].Transform.Position;
+        if (!shadowPlan.Build(reg, runtime.Graphics, viewers.AsSpan(0, cameras.Count))) return;
+        if (!EnsureShadowTarget(shadowPlan.Size, shadowPlan.Mode)) return;
+
+        var depth = ShadowTexture;
+        RL.BeginTextureMode(new RRenderTexture { Id = shadowFbo, Texture = depth, Depth = depth });
+        RL.ClearBackground(new RColor(255, 255, 255, 255));
+        Lh.Begin3D(shadowPlan.LightView, shadowPlan.Projection);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(Lh.CullBack); // keeps the stand-ins' far sides (see Lh: front faces are clockwise on screen)
+        RL.BeginShaderMode(depthProgram!.Shader);
+        Rlgl.Begin(DrawMode.Triangles);
+        var shapes = shadowPlan.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var s = shapes[i];
+            var world = s.On.WorldMatrix;
+            var tris = s.Triangles;
+            for (int v = 0; v < tris.Length; v++)
+            {
+                var p = Vector3.Transform(tris[v], world);
+                Rlgl.Vertex3f(p.X, p.Y, p.Z);
+            }
+            ShadowTriangles += tris.Length / 3;
+        }
+        Rlgl.End();
+        RL.EndShaderMode();   // draws the batch with the depth shader
+        Lh.End3D();
+        RL.EndTextureMode();
+        DrawCalls++;
+        ShadowCastersDrawn = shadowPlan.Casters.Count;
+        ShadowMapDrawn = true;
+    }
+
+    private RTexture ShadowTexture => new() { Id = shadowDepth, Width = shadowSize, Height = shadowSize, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
+
+    /// <summary>Sends the map and its matrix to a lit variant with a shadow map; binds no map to one without.</summary>
+    private void SetShadowUniforms(ShaderProgram p)
+    {
+        if (p.ShadowMap < 0 || !ShadowMapDrawn)
+        {
+            litMaterial.Maps[ShadowSlot].Texture = default;
+            return;
+        }
+        litMaterial.Maps[ShadowSlot].Texture = ShadowTexture;
+        var ext = shadowPlan.Max - shadowPlan.Min;
+        float texel = shadowPlan.TexelSize;
+        // a constant bias of two texels plus 6 cm (art surfaces lying on a stand-in's far side stay lit), pulled toward the light, and a normal offset
+        float bias = 2f * texel + 0.06f;
+        var m = shadowPlan.WorldToMap * Matrix4x4.CreateTranslation(0, 0, -bias / ext.Z);
+        p.Set(p.ShadowMatrix, m);
+        p.Set(p.ShadowNormalOffset, 1.5f * texel);
+        float r = MathF.Max(FilterRadius, 1.5f * texel);
+        p.Set(p.ShadowFilter, new Vector2(r / ext.X, r / ext.Y));
+    }
+
+    /// <summary>raylib binds material map <see cref="ShadowSlot"/> to the uniform at this location.</summary>
+    private static void BindShadowSampler(ShaderProgram p) => p.Shader.Locs[(int)ShaderLocationIndex.MapAlbedo + ShadowSlot] = p.ShadowMap;
+
+    private bool EnsureShadowTarget(int size, ShadowMapMode mode)
+    {
+        if (shadowFbo != 0 && shadowSize == size)
+        {
+            if (shadowFilter != mode) SetShadowFilter(mode);
+            return true;
+        }
+        FreeShadowMap();
+        if (glTexParameteri == null)
+        {
+            glTexParameteri = (delegate* unmanaged<int, int, int, void>)GlDepth.Export("glTexParameteri");
+            glDrawBuffer = (delegate* unmanaged<int, void>)GlDepth.Export("glDrawBuffer");
+            glReadBuffer = (delegate* unmanaged<int, void>)GlDepth.Export("glReadBuffer");
+            if (glTexParameteri == null || glDrawBuffer == null || glReadBuffer == null)
+                return Broken("the GL library offers no glTexParameteri/glDrawBuffer");
+        }
+        depthProgram ??= new ShaderProgram(ShaderSource.DepthVs, ShaderSource.DepthFs);
+        shadowDepth = Rlgl.LoadTextureDepth(size, size, false);
+        shadowFbo = Rlgl.LoadFramebuffer();
+        if (shadowDepth == 0 || shadowFbo == 0) return Broken("no depth texture or framebuffer");
+        shadowSize = size;
+        Rlgl.FramebufferAttach(shadowFbo, shadowDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.EnableFramebuffer(shadowFbo);
+        glDrawBuffer(GlNone);   // depth only: no colour to write or read
+        glReadBuffer(GlNone);
+        Rlgl.DisableFramebuffer();
+        if (!Rlgl.FramebufferComplete(shadowFbo)) return Broken("the depth framebuffer is incomplete");
+        Rlgl.EnableTexture(shadowDepth);
+        glTexParameteri(GlTexture2D, GlCompareMode, GlCompareRefToTexture);
+        glTexParameteri(GlTexture2D, GlCompareFunc, GlLequal);
+        Rlgl.DisableTexture();
+        SetShadowFilter(mode);
+        Log.Info($"Shadow map made: {size}x{size}, {mode}");
+        return true;
+    }
+
+    private void SetShadowFilter(ShadowMapMode mode)
+    {
+        shadowFilter = mode;
+        int f = mode == ShadowMapMode.Filtered ? GlLinear : GlNearest;
+        Rlgl.EnableTexture(shadowDepth);
+        glTexParameteri(GlTexture2D, GlMinFilter, f);
+        glTexParameteri(GlTexture2D, GlMagFilter, f);
+        Rlgl.DisableTexture();
+    }
+
+    private bool Broken(string why)
+    {
+        shadowBroken = true;
+        FreeShadowMap();
+        Log.Error("Shadow map off: " + why);
+        return false;
+    }
+
+    private void FreeShadowMap()
+    {
+        if (shadowFbo != 0) Rlgl.UnloadFramebuffer(shadowFbo);   // also frees the attached depth texture
+        else if (shadowDepth != 0) Rlgl.UnloadTexture(shadowDepth);
+        shadowFbo = 0; shadowDepth = 0; shadowSize = 0;
+    }
+}
