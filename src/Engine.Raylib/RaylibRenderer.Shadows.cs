@@ -44,8 +44,12 @@ public sealed unsafe partial class RaylibRenderer
         if (shadowBroken || runtime.Graphics.ShadowMap == ShadowMapMode.Off) return;
         if (viewers.Length < cameras.Count) viewers = new Vector3[cameras.Count * 2];
         for (int i = 0; i < cameras.Count; i++) viewers[i] = cameras[i].Transform.Position;
+        // the target and the sun's shadow variant are made as soon as the mode asks for them, casters in range or
+        // not, so the first caster to come into range costs no shader compile mid-play
+        var mode = runtime.Graphics.ShadowMap;
+        if (!EnsureShadowTarget(ShadowMapPlan.SizeOf(runtime.Graphics), mode)) return;
+        LitFor(1, 0, (int)mode);
         if (!shadowPlan.Build(reg, runtime.Graphics, viewers.AsSpan(0, cameras.Count))) return;
-        if (!EnsureShadowTarget(shadowPlan.Size, shadowPlan.Mode)) return;
 
         var depth = ShadowTexture;
         RL.BeginTextureMode(new RRenderTexture { Id = shadowFbo, Texture = depth, Depth = depth });

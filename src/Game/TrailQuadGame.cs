@@ -27,6 +27,7 @@ public sealed class TrailQuadGame : IGameSetup
         DevKeys.Stage = options.DevStage;
         GameSettings.ApplyAtStart(runtime, options.Fullscreen);
         RuntimeQualityManager.CommandLine = RuntimeQualityManager.OfOption(options.Quality);
+        RuntimeQualityManager.ShadowMapOption = RuntimeQualityManager.OfShadowMapOption(options.ShadowMap);
         // The start-up scene picks the quality tier; a run that starts elsewhere picks it now, before any upload.
         if (options.Scene is not null && options.Scene != StartupScene) RuntimeQualityManager.Pick(runtime);
         // Before any scene reads them (the hosts apply --set values first).

@@ -33,6 +33,8 @@ public sealed class HostOptions
     public string? ProbeAddress { get; set; }
     /// <summary>The graphics quality tier asked on the command line ("low", "medium" or "high"; null: the player's choice or Auto).</summary>
     public string? Quality { get; set; }
+    /// <summary>Developer option: the sun's shadow map whatever the tier says ("off", "hard" or "filtered"; null: the tier's).</summary>
+    public string? ShadowMap { get; set; }
 
     public const string Usage = """
 usage: TrailQuad [options]
@@ -62,6 +64,8 @@ usage: TrailQuad [options]
                        pictures); frames are still paced to the clock
   --probe-address URL  the address the garage probes for a connection (also TRAILQUAD_PROBE_ADDRESS)
   --quality low|medium|high   graphics quality tier, over the player's choice and the automatic one
+  --shadow-map off|hard|filtered   developer option: the sun's shadow map of the vehicles whatever the
+                       tier draws (to measure or look at one option alone)
   --help               this text
 """;
 
@@ -124,6 +128,10 @@ usage: TrailQuad [options]
                 case "--quality":
                     o.Quality = Next();
                     if (o.Quality is not ("low" or "medium" or "high")) throw new UsageException($"--quality needs low, medium or high, got '{o.Quality}'");
+                    break;
+                case "--shadow-map":
+                    o.ShadowMap = Next();
+                    if (o.ShadowMap is not ("off" or "hard" or "filtered")) throw new UsageException($"--shadow-map needs off, hard or filtered, got '{o.ShadowMap}'");
                     break;
                 case "--help": case "-h": o.Help = true; break;
                 default: throw new UsageException($"unknown option '{a}'");

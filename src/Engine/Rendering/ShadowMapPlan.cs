@@ -52,7 +52,7 @@ public sealed class ShadowMapPlan
         casters.Clear();
         shapes.Clear();
         Mode = graphics.ShadowMap;
-        Size = Math.Clamp(graphics.ShadowMapSize, 256, 4096);
+        Size = SizeOf(graphics);
         if (Mode == ShadowMapMode.Off || viewers.Length == 0) return false;
         if (SunOf(registry) is not { } sun) return false;
 
@@ -108,6 +108,9 @@ public sealed class ShadowMapPlan
         Active = true;
         return true;
     }
+
+    /// <summary>The map's width and height in texels for <paramref name="graphics"/> (its size held to 256 … 4096).</summary>
+    public static int SizeOf(GraphicsOptions graphics) => Math.Clamp(graphics.ShadowMapSize, 256, 4096);
 
     /// <summary>True when the world point <paramref name="p"/> lies inside the fitted volume.</summary>
     public bool Contains(Vector3 p)

@@ -160,7 +160,7 @@ public static class RiderArt
     /// <summary>
     /// The rider's stand-ins in the sun's shadow map, on the joints of <paramref name="rider"/> (as <see cref="Build"/>
     /// makes it) so they follow its pose: capsules for the pelvis, belly, chest, helmet and each limb, each a little
-    /// slimmer than the art (about 0.9k triangles where the art has 5k).
+    /// slimmer than the art (about 0.8k triangles where the art has 5k).
     /// </summary>
     public static void AddShadowStandIns(ShadowCaster caster, SceneObject rider)
     {

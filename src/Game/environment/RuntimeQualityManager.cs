@@ -22,6 +22,9 @@ public sealed class RuntimeQualityManager : Behaviour
     /// <summary>The tier the command line asks for (--quality), set by the game at the start of the run; null: none.</summary>
     public static QualityTier? CommandLine;
 
+    /// <summary>The shadow map the command line asks for (--shadow-map, a developer's), over the tier's; null: the tier's.</summary>
+    public static ShadowMapMode? ShadowMapOption;
+
     /// <summary>The post-processing object of the scene, switched on by every tier (optional).</summary>
     public SceneObject? Postprocess;
 
@@ -54,6 +57,12 @@ public sealed class RuntimeQualityManager : Behaviour
     public static QualityTier? OfOption(string? value) => value switch
     {
         "low" => QualityTier.Low, "medium" => QualityTier.Medium, "high" => QualityTier.High, _ => null,
+    };
+
+    /// <summary>The --shadow-map value ("off", "hard", "filtered"; null otherwise).</summary>
+    public static ShadowMapMode? OfShadowMapOption(string? value) => value switch
+    {
+        "off" => ShadowMapMode.Off, "hard" => ShadowMapMode.Hard, "filtered" => ShadowMapMode.Filtered, _ => null,
     };
 
     /// <summary>The tier to apply: the command line's, else the player's choice, else Auto (the memory's tier, capped at low on a software renderer).</summary>
@@ -89,7 +98,7 @@ public sealed class RuntimeQualityManager : Behaviour
         g.PixelLightCount = tier switch { QualityTier.Low => 1, QualityTier.Medium => 2, _ => 4 };
         g.SoftShadows = tier == QualityTier.High;
         // Low keeps the blob under each vehicle only; medium adds a hard shadow map of the vehicles' stand-ins, high a filtered one.
-        g.ShadowMap = tier switch { QualityTier.Low => ShadowMapMode.Off, QualityTier.Medium => ShadowMapMode.Hard, _ => ShadowMapMode.Filtered };
+        g.ShadowMap = ShadowMapOption ?? tier switch { QualityTier.Low => ShadowMapMode.Off, QualityTier.Medium => ShadowMapMode.Hard, _ => ShadowMapMode.Filtered };
         g.ShadowCascades = tier == QualityTier.High ? 4 : 2;
         g.ShadowDistance = tier switch { QualityTier.Low => 25f, QualityTier.Medium => 35f, _ => 60f };
         g.AntiAliasing = tier == QualityTier.High ? 4 : 2;

@@ -85,4 +85,26 @@ public class QualityChoiceTests
         }
         Assert.Equal(new[] { (0, "AUTO"), (1, "LOW"), (2, "MEDIUM"), (3, "HIGH"), (0, "AUTO") }, seen);
     }
+
+    [Theory]
+    // tier, --shadow-map, the map drawn
+    [InlineData(QualityTier.Low, null, ShadowMapMode.Off)]
+    [InlineData(QualityTier.Medium, null, ShadowMapMode.Hard)]
+    [InlineData(QualityTier.High, null, ShadowMapMode.Filtered)]
+    [InlineData(QualityTier.High, "off", ShadowMapMode.Off)]
+    [InlineData(QualityTier.Low, "filtered", ShadowMapMode.Filtered)]
+    [InlineData(QualityTier.Medium, "bogus", ShadowMapMode.Hard)]
+    public void The_developer_shadow_map_option_overrides_the_tier_s_map_and_nothing_else(QualityTier tier, string? option, ShadowMapMode expected)
+    {
+        var g = new GraphicsOptions();
+        try
+        {
+            RuntimeQualityManager.ShadowMapOption = RuntimeQualityManager.OfShadowMapOption(option);
+            RuntimeQualityManager.Apply(tier, g, null, new Log(null, echoToConsole: false));
+        }
+        finally { RuntimeQualityManager.ShadowMapOption = null; }
+        Assert.Equal(expected, g.ShadowMap);
+        Assert.Equal(tier == QualityTier.High, g.SoftShadows);
+        Assert.Equal(tier switch { QualityTier.Low => 25f, QualityTier.Medium => 35f, _ => 60f }, g.ShadowDistance);
+    }
 }
