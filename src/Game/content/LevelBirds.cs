@@ -15,6 +15,10 @@ public static class LevelBirds
     private const int BirdsPerFlock = 3;
     public const float TriggerLength = 14f, TriggerHeight = 10f;
 
+    /// <summary>How far back along the trail from a flock its trigger lies, metres: the birds lift off while the rider
+    /// is still this far off, so the chase camera sees them climb instead of passing them on the ground.</summary>
+    public const float TakeOffLead = 30f;
+
     /// <summary>One flock: the trigger's centre and facing (along the trail), the birds' resting poses and their target.</summary>
     public sealed record Flock(Vector3 TriggerCentre, Quaternion TriggerRotation, float TriggerWidth, Vector3[] Birds, Quaternion[] Facing, Vector3 Target);
 
@@ -50,11 +54,28 @@ public static class LevelBirds
             // They circle a point high over the trail further on.
             var target = at + along * 60f + side * 6f;
             target.Y = data.HeightAt(target.X, target.Z) + 16f;
-            var centre = at;
-            centre.Y = data.HeightAt(at.X, at.Z) + TriggerHeight * 0.5f - 1f;
-            flocks.Add(new Flock(centre, Transform.LookRotation(along, Vector3.UnitY), data.RoadWidth + 2f * (off + 4f), birds, facing, target));
+            int t = PointBefore(route, i, TakeOffLead);
+            var centre = route[t];
+            centre.Y = data.HeightAt(centre.X, centre.Z) + TriggerHeight * 0.5f - 1f;
+            var triggerAlong = route[t + 1] - route[Math.Max(t - 1, 0)];
+            triggerAlong.Y = 0f;
+            triggerAlong = triggerAlong.LengthSquared() < 1e-6f ? along : Vector3.Normalize(triggerAlong);
+            flocks.Add(new Flock(centre, Transform.LookRotation(triggerAlong, Vector3.UnitY), data.RoadWidth + 2f * (off + 4f), birds, facing, target));
         }
         return flocks;
+    }
+
+    /// <summary>The route point about <paramref name="metres"/> back along the ground from point <paramref name="i"/> (never before the first).</summary>
+    private static int PointBefore(IReadOnlyList<Vector3> route, int i, float metres)
+    {
+        float gone = 0f;
+        while (i > 0 && gone < metres)
+        {
+            var step = route[i] - route[i - 1];
+            gone += MathF.Sqrt(step.X * step.X + step.Z * step.Z);
+            i--;
+        }
+        return i;
     }
 
     /// <summary>Builds the level's flocks under <paramref name="parent"/>: birds at rest, their targets and triggers.</summary>

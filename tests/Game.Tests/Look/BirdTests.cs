@@ -115,6 +115,10 @@ public class BirdTests
         run.Runtime.Scene.FindAll(gulls);
         Assert.InRange(gulls.Count, 6, 12);
         Assert.DoesNotContain(gulls, g => g.startFly);
-        Assert.True(run.RunUntil(() => gulls.Count(g => g.startFly) >= 3, 60), "the first flock takes off as the player passes");
+        Assert.True(run.RunUntil(() => gulls.Count(g => g.startFly) >= 3, 60), "the first flock takes off as the player rides up");
+        // They lift off ahead of the rider, in the chase camera's view, not once the rider is already beside them.
+        var rider = run.Gc.carcontroller!.Transform.Position;
+        float nearest = gulls.Where(g => g.startFly).Min(g => Vector3.Distance(g.Transform.Position, rider));
+        Assert.InRange(nearest, 25f, 60f);
     }
 }
