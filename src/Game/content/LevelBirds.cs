@@ -107,7 +107,24 @@ public static class LevelBirds
         }
     }
 
-    /// <summary>A bird: body, head and beak in one mesh, two wings on shoulder pivots; its wing beat and call start switched off.</summary>
+    /// <summary>Wing beats per second, and the swing each way in degrees.</summary>
+    private const float FlapRate = 3.2f, FlapSwing = 38f;
+
+    /// <summary>The wing beat, the birds' animator's default state: the two wing pivots (the bird's first two children) swing about the shoulders.</summary>
+    private static readonly AnimState Flap = new("Flap", 1f / FlapRate)
+    {
+        Loop = true,
+        Custom = static (bird, t) =>
+        {
+            var wings = bird.Transform.Children;
+            if (wings.Count < 2) return;
+            float a = MathF.Sin(t * FlapRate * MathF.Tau) * FlapSwing * (MathF.PI / 180f);
+            wings[0].LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a);
+            wings[1].LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -a);
+        },
+    };
+
+    /// <summary>A bird: body, head and beak in one mesh, two wings on shoulder pivots; its animator (the wing beat) and call start switched off.</summary>
     public static SceneObject BuildBird(Scene scene, SceneObject parent, Landscape landscape, string name)
     {
         var o = scene.Create(name, parent);
@@ -116,10 +133,12 @@ public static class LevelBirds
         r.Mesh = BodyMesh(landscape);
         r.Material = GameArt.Shared.TrimMaterial;
         r.CastShadows = false;
-        var flap = o.Add<WingFlap>();
-        flap.LeftWing = Wing(scene, o, landscape, -1f);
-        flap.RightWing = Wing(scene, o, landscape, 1f);
-        flap.Enabled = false;
+        Wing(scene, o, landscape, -1f);
+        Wing(scene, o, landscape, 1f);
+        var wings = o.Add<StateAnimator>();
+        wings.AddState(Flap);
+        wings.DefaultState = Flap.Name;
+        wings.Enabled = false;
         var call = o.Add<AudioSource>();
         call.Clip = GameArt.Shared.Sounds.GullCall;
         call.Volume = 0.5f;
@@ -127,7 +146,7 @@ public static class LevelBirds
         return o;
     }
 
-    private static Transform Wing(Scene scene, SceneObject bird, Landscape landscape, float side)
+    private static void Wing(Scene scene, SceneObject bird, Landscape landscape, float side)
     {
         var pivot = scene.Create(side < 0 ? "Wing L" : "Wing R", bird);
         pivot.Transform.LocalPosition = new Vector3(side * 0.1f, 0.06f, 0.02f);
@@ -135,7 +154,6 @@ public static class LevelBirds
         r.Mesh = side < 0 ? WingMeshes(landscape).left : WingMeshes(landscape).right;
         r.Material = GameArt.Shared.TrimMaterial;
         r.CastShadows = false;
-        return pivot.Transform;
     }
 
     private static Color Feathers(Landscape l) => l switch

@@ -48,7 +48,9 @@ public class BirdTests
         var (host, bird) = DropThrough(tag);
         using var _ = host;
         Assert.Equal(flies, bird.Find<SeagullScript>()!.startFly);
-        Assert.Equal(flies, bird.Find<WingFlap>()!.Enabled);
+        Assert.Equal(flies, bird.Find<StateAnimator>()!.Enabled);
+        Assert.Equal(flies ? "Flap" : null, bird.Find<StateAnimator>()!.Current?.Name);
+        Assert.Equal(flies, bird.Transform.Children[0].LocalRotation != Quaternion.Identity);   // the wings beat
         Assert.Equal(flies, bird.Find<AudioSource>()!.Enabled);
         Assert.Equal(flies, bird.Transform.Position != new Vector3(5f, 0f, 0f));
     }
