@@ -4,12 +4,16 @@ using Raylib_cs;
 namespace TrailQuad.Engine.Raylib;
 
 /// <summary>
-/// The sun's shadow map (<see cref="GraphicsOptions.ShadowMap"/>): once per frame, before the cameras, the stand-in
-/// shapes of the casters in range (<see cref="ShadowMapPlan"/>) are drawn depth-only from the sun into one small depth
-/// texture through the immediate-mode batch (one draw), and the lit shader's shadow variant compares against it
-/// (hardware comparison: one nearest fetch when hard, four linear ones when filtered). Only the far side of each
-/// stand-in is drawn, so the sunlit side of the art never shades itself. With the map off, or no caster in range,
-/// nothing is drawn and the plain lit variant runs.
+/// The sun's shadow map (<see cref="GraphicsOptions.ShadowMap"/>): once per frame the stand-in shapes of the casters
+/// in range (<see cref="ShadowMapPlan"/>) are drawn depth-only from the sun into one small depth texture through the
+/// immediate-mode batch (one draw), and the lit shader's shadow variant compares against it (hardware comparison: one
+/// nearest fetch when hard, four linear ones when filtered). Only the far side of each stand-in is drawn, so the
+/// sunlit side of the art never shades itself. With the map off, or no caster in range, nothing is drawn and the
+/// plain lit variant runs.
+/// The map is drawn at the end of a frame, each shape moved ahead by its vehicle's velocity over that frame's time,
+/// and read by the next frame: a software rasteriser finishes it with the frame it is presented with, where a map
+/// drawn and read in the same frame held the frame's first lit draw until the map was rasterised (measured: about
+/// 5 ms of a 29 ms frame on this loaded machine).
 /// </summary>
 public sealed unsafe partial class RaylibRenderer
 {
@@ -30,17 +34,22 @@ public sealed unsafe partial class RaylibRenderer
     private delegate* unmanaged<int, int, int, void> glTexParameteri;
     private delegate* unmanaged<int, void> glDrawBuffer, glReadBuffer;
 
-    /// <summary>The shadow map of the last frame: whether it was drawn, from how many casters and triangles.</summary>
+    /// <summary>The shadow map drawn at the end of the last frame (for the next one): whether it was, from how many casters and triangles.</summary>
     public bool ShadowMapDrawn { get; private set; }
     public int ShadowCastersDrawn { get; private set; }
     public int ShadowTriangles { get; private set; }
 
-    /// <summary>The shadow variant of the lit shader this frame: 0 none, 1 hard, 2 filtered.</summary>
-    private int ShadowVariant => ShadowMapDrawn ? (int)shadowPlan.Mode : 0;
+    /// <summary>The scene the map was last drawn for: a map drawn for another scene is not read.</summary>
+    private Scene? shadowScene;
 
+    /// <summary>The shadow variant of the lit shader this frame: 0 none, 1 hard, 2 filtered.</summary>
+    private int ShadowVariant => ShadowMapDrawn && shadowScene == lastScene ? (int)shadowPlan.Mode : 0;
+
+    /// <summary>Draws the map the next frame reads, at the end of this one (after the overlays).</summary>
     private void DrawShadowMap(Runtime runtime, RenderRegistry reg)
     {
         ShadowMapDrawn = false; ShadowCastersDrawn = 0; ShadowTriangles = 0;
+        shadowScene = runtime.Scene;
         if (shadowBroken || runtime.Graphics.ShadowMap == ShadowMapMode.Off) return;
         if (viewers.Length < cameras.Count) viewers = new Vector3[cameras.Count * 2];
         for (int i = 0; i < cameras.Count; i++) viewers[i] = cameras[i].Transform.Position;
@@ -49,7 +58,9 @@ public sealed unsafe partial class RaylibRenderer
         var mode = runtime.Graphics.ShadowMap;
         if (!EnsureShadowTarget(ShadowMapPlan.SizeOf(runtime.Graphics), mode)) return;
         LitFor(1, 0, (int)mode);
-        if (!shadowPlan.Build(reg, runtime.Graphics, viewers.AsSpan(0, cameras.Count))) return;
+        // one frame ahead, at this frame's pace
+        float ahead = Math.Clamp(runtime.Time.Delta, 0f, 0.1f);
+        if (!shadowPlan.Build(reg, runtime.Graphics, viewers.AsSpan(0, cameras.Count), ahead)) return;
 
         var depth = ShadowTexture;
         RL.BeginTextureMode(new RRenderTexture { Id = shadowFbo, Texture = depth, Depth = depth });
@@ -63,7 +74,7 @@ public sealed unsafe partial class RaylibRenderer
         for (int i = 0; i < shapes.Count; i++)
         {
             var s = shapes[i];
-            var world = s.On.WorldMatrix;
+            var world = s.On.WorldMatrix * Matrix4x4.CreateTranslation(shadowPlan.Ahead(i));
             var tris = s.Triangles;
             for (int v = 0; v < tris.Length; v++)
             {
@@ -86,7 +97,7 @@ public sealed unsafe partial class RaylibRenderer
     /// <summary>Sends the map and its matrix to a lit variant with a shadow map; binds no map to one without.</summary>
     private void SetShadowUniforms(ShaderProgram p)
     {
-        if (p.ShadowMap < 0 || !ShadowMapDrawn)
+        if (p.ShadowMap < 0 || ShadowVariant == 0)
         {
             litMaterial.Maps[ShadowSlot].Texture = default;
             return;

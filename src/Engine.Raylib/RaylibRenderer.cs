@@ -162,7 +162,6 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         RL.BeginDrawing();
         if (cameras.Count == 0) RL.ClearBackground(new RColor(0, 0, 0, 255));
         if (anyEffects) effects.EnsureSize(Width, Height);
-        DrawShadowMap(runtime, reg);
         for (int i = 0; i < cameras.Count; i++)
         {
             var cam = cameras[i];
@@ -182,6 +181,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
 
         for (int i = 0; i < Overlays.Count; i++) Overlays[i].Draw(runtime, Width, Height);
         Rlgl.DrawRenderBatchActive();
+        DrawShadowMap(runtime, reg);
         UploadsThisFrame = gpu.Uploads + UploadedTexture.Uploads - uploads0;
         LastSubmitTicks = Stopwatch.GetTimestamp() - t0;
     }

@@ -54,6 +54,19 @@ public sealed class ShadowCaster : Behaviour
 
     public IReadOnlyList<ShadowShape> Shapes => shapes;
 
+    private RigidBody? body;
+    private bool bodyLooked;
+
+    /// <summary>The velocity of the rigid body the caster rides with (on its object or a parent), zero without one.</summary>
+    public Vector3 Velocity
+    {
+        get
+        {
+            if (!bodyLooked) { bodyLooked = true; body = Object.FindInParents<RigidBody>(); }
+            return body is { IsRunning: true } b ? b.Velocity : Vector3.Zero;
+        }
+    }
+
     /// <summary>The caster on <paramref name="o"/>, added if it has none.</summary>
     public static ShadowCaster On(SceneObject o) => o.Find<ShadowCaster>() ?? o.Add<ShadowCaster>();
 

@@ -19,6 +19,7 @@ public sealed class ShadowMapPlan
 
     private readonly List<ShadowCaster> casters = new();
     private readonly List<ShadowShape> shapes = new();
+    private readonly List<Vector3> ahead = new();
 
     /// <summary>True when the map is to be drawn: a mode other than off, a sun, and at least one caster in range.</summary>
     public bool Active { get; private set; }
@@ -28,6 +29,8 @@ public sealed class ShadowMapPlan
     public IReadOnlyList<ShadowCaster> Casters => casters;
     /// <summary>The shapes drawn into the map (those of the casters in range whose objects are active).</summary>
     public IReadOnlyList<ShadowShape> Shapes => shapes;
+    /// <summary>How far each of <see cref="Shapes"/> is moved ahead of where it is now (its caster's velocity × the look-ahead).</summary>
+    public Vector3 Ahead(int shape) => ahead[shape];
     /// <summary>The direction the sunlight travels.</summary>
     public Vector3 LightDirection { get; private set; }
     /// <summary>World to light space (x right, y up across the map, z along the light), row vectors.</summary>
@@ -44,13 +47,16 @@ public sealed class ShadowMapPlan
 
     /// <summary>
     /// Works the plan out for <paramref name="graphics"/>' mode and distance and the scene's first running
-    /// directional light, casters counted in range of any of <paramref name="viewers"/>. Returns <see cref="Active"/>.
+    /// directional light, casters counted in range of any of <paramref name="viewers"/>. With a
+    /// <paramref name="lookAhead"/> (seconds) every shape is placed where its caster's velocity takes it by then: the
+    /// window host draws the map at the end of a frame for the next one. Returns <see cref="Active"/>.
     /// </summary>
-    public bool Build(RenderRegistry registry, GraphicsOptions graphics, ReadOnlySpan<Vector3> viewers)
+    public bool Build(RenderRegistry registry, GraphicsOptions graphics, ReadOnlySpan<Vector3> viewers, float lookAhead = 0f)
     {
         Active = false;
         casters.Clear();
         shapes.Clear();
+        ahead.Clear();
         Mode = graphics.ShadowMap;
         Size = SizeOf(graphics);
         if (Mode == ShadowMapMode.Off || viewers.Length == 0) return false;
@@ -67,7 +73,9 @@ public sealed class ShadowMapPlan
             foreach (var v in viewers) if (Vector3.DistanceSquared(at, v) <= range2) { near = true; break; }
             if (!near) continue;
             casters.Add(c);
-            for (int k = 0; k < c.Shapes.Count; k++) if (c.Shapes[k].Casts) shapes.Add(c.Shapes[k]);
+            var move = lookAhead > 0f ? c.Velocity * lookAhead : Vector3.Zero;
+            for (int k = 0; k < c.Shapes.Count; k++)
+                if (c.Shapes[k].Casts) { shapes.Add(c.Shapes[k]); ahead.Add(move); }
         }
         if (shapes.Count == 0) return false;
 
@@ -79,7 +87,7 @@ public sealed class ShadowMapPlan
         for (int i = 0; i < shapes.Count; i++)
         {
             var s = shapes[i];
-            var toLight = s.On.WorldMatrix * view;
+            var toLight = s.On.WorldMatrix * Matrix4x4.CreateTranslation(ahead[i]) * view;
             for (int corner = 0; corner < 8; corner++)
             {
                 var p = new Vector3((corner & 1) == 0 ? s.LocalMin.X : s.LocalMax.X, (corner & 2) == 0 ? s.LocalMin.Y : s.LocalMax.Y,

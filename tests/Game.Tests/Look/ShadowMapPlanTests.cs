@@ -154,5 +154,18 @@ public class ShadowMapPlanTests
         var sun = RenderRegistry.Of(run.Gc.Scene).Lights.First(l => l.IsRunning && l.Kind == LightKind.Directional);
         Assert.True(Vector3.Dot(Vector3.Normalize(sun.Direction), plan.LightDirection) > 0.9999f);
         Assert.True(plan.TexelSize < 0.08f, $"texel {plan.TexelSize} m");
+
+        // drawn at the end of a frame for the next: each shape a frame's travel ahead, and still inside the volume
+        var ahead = new ShadowMapPlan();
+        ahead.Build(RenderRegistry.Of(run.Gc.Scene), run.Runtime.Graphics, [cam.Transform.Position], lookAhead: 0.1f);
+        Assert.Equal(plan.Shapes.Count, ahead.Shapes.Count);
+        for (int i = 0; i < ahead.Shapes.Count; i++)
+        {
+            var s = ahead.Shapes[i];
+            var velocity = plan.Casters.Single(c => c.Shapes.Contains(s)).Velocity;
+            Assert.True(velocity.Length() > 3f, "the vehicles are under way");
+            Assert.Equal(velocity * 0.1f, ahead.Ahead(i));
+            foreach (var p in s.Triangles) Assert.True(ahead.Contains(s.On.TransformPoint(p) + ahead.Ahead(i)));
+        }
     }
 }
