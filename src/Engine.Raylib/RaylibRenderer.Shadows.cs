@@ -11,9 +11,10 @@ namespace TrailQuad.Engine.Raylib;
 /// sunlit side of the art never shades itself. With the map off, or no caster in range, nothing is drawn and the
 /// plain lit variant runs.
 /// The map is drawn at the end of a frame, each shape moved ahead by its vehicle's velocity over that frame's time,
-/// and read by the next frame: a software rasteriser finishes it with the frame it is presented with, where a map
-/// drawn and read in the same frame held the frame's first lit draw until the map was rasterised (measured: about
-/// 5 ms of a 29 ms frame on this loaded machine).
+/// and read by the next frame, into one of two depth textures in turn: on a software rasteriser, drawing into a
+/// texture that the frame's draws still read (or reading one a draw is still writing) waits for the rasteriser to
+/// finish them, which cost about 10 ms a frame here; the texture written at the end of a frame was last read two
+/// frames before, and the one read was finished with the frame presented before.
 /// </summary>
 public sealed unsafe partial class RaylibRenderer
 {
@@ -27,8 +28,9 @@ public sealed unsafe partial class RaylibRenderer
     private readonly ShadowMapPlan shadowPlan = new();
     private Vector3[] viewers = new Vector3[4];
     private ShaderProgram? depthProgram;
-    private uint shadowFbo, shadowDepth;
-    private int shadowSize;
+    // two maps in turn: one is read while the other is drawn
+    private readonly uint[] shadowFbos = new uint[2], shadowDepths = new uint[2];
+    private int shadowSize, shadowRead;
     private ShadowMapMode shadowFilter;
     private bool shadowBroken;
     private delegate* unmanaged<int, int, int, void> glTexParameteri;
@@ -62,8 +64,9 @@ public sealed unsafe partial class RaylibRenderer
         float ahead = Math.Clamp(runtime.Time.Delta, 0f, 0.1f);
         if (!shadowPlan.Build(reg, runtime.Graphics, viewers.AsSpan(0, cameras.Count), ahead)) return;
 
-        var depth = ShadowTexture;
-        RL.BeginTextureMode(new RRenderTexture { Id = shadowFbo, Texture = depth, Depth = depth });
+        int write = 1 - shadowRead;
+        var depth = DepthTexture(write);
+        RL.BeginTextureMode(new RRenderTexture { Id = shadowFbos[write], Texture = depth, Depth = depth });
         RL.ClearBackground(new RColor(255, 255, 255, 255));
         Lh.Begin3D(shadowPlan.LightView, shadowPlan.Projection);
         Rlgl.EnableBackfaceCulling();
@@ -90,9 +93,10 @@ public sealed unsafe partial class RaylibRenderer
         DrawCalls++;
         ShadowCastersDrawn = shadowPlan.Casters.Count;
         ShadowMapDrawn = true;
+        shadowRead = write;
     }
 
-    private RTexture ShadowTexture => new() { Id = shadowDepth, Width = shadowSize, Height = shadowSize, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
+    private RTexture DepthTexture(int i) => new() { Id = shadowDepths[i], Width = shadowSize, Height = shadowSize, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
 
     /// <summary>Sends the map and its matrix to a lit variant with a shadow map; binds no map to one without.</summary>
     private void SetShadowUniforms(ShaderProgram p)
@@ -102,7 +106,7 @@ public sealed unsafe partial class RaylibRenderer
             litMaterial.Maps[ShadowSlot].Texture = default;
             return;
         }
-        litMaterial.Maps[ShadowSlot].Texture = ShadowTexture;
+        litMaterial.Maps[ShadowSlot].Texture = DepthTexture(shadowRead);
         var ext = shadowPlan.Max - shadowPlan.Min;
         float texel = shadowPlan.TexelSize;
         // a constant bias of two texels plus 6 cm (art surfaces lying on a stand-in's far side stay lit), pulled toward the light, and a normal offset
@@ -119,7 +123,7 @@ public sealed unsafe partial class RaylibRenderer
 
     private bool EnsureShadowTarget(int size, ShadowMapMode mode)
     {
-        if (shadowFbo != 0 && shadowSize == size)
+        if (shadowFbos[0] != 0 && shadowSize == size)
         {
             if (shadowFilter != mode) SetShadowFilter(mode);
             return true;
@@ -134,22 +138,25 @@ public sealed unsafe partial class RaylibRenderer
                 return Broken("the GL library offers no glTexParameteri/glDrawBuffer");
         }
         depthProgram ??= new ShaderProgram(ShaderSource.DepthVs, ShaderSource.DepthFs);
-        shadowDepth = Rlgl.LoadTextureDepth(size, size, false);
-        shadowFbo = Rlgl.LoadFramebuffer();
-        if (shadowDepth == 0 || shadowFbo == 0) return Broken("no depth texture or framebuffer");
         shadowSize = size;
-        Rlgl.FramebufferAttach(shadowFbo, shadowDepth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        Rlgl.EnableFramebuffer(shadowFbo);
-        glDrawBuffer(GlNone);   // depth only: no colour to write or read
-        glReadBuffer(GlNone);
-        Rlgl.DisableFramebuffer();
-        if (!Rlgl.FramebufferComplete(shadowFbo)) return Broken("the depth framebuffer is incomplete");
-        Rlgl.EnableTexture(shadowDepth);
-        glTexParameteri(GlTexture2D, GlCompareMode, GlCompareRefToTexture);
-        glTexParameteri(GlTexture2D, GlCompareFunc, GlLequal);
-        Rlgl.DisableTexture();
+        for (int i = 0; i < 2; i++)
+        {
+            uint depth = shadowDepths[i] = Rlgl.LoadTextureDepth(size, size, false);
+            uint fbo = shadowFbos[i] = Rlgl.LoadFramebuffer();
+            if (depth == 0 || fbo == 0) return Broken("no depth texture or framebuffer");
+            Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+            Rlgl.EnableFramebuffer(fbo);
+            glDrawBuffer(GlNone);   // depth only: no colour to write or read
+            glReadBuffer(GlNone);
+            Rlgl.DisableFramebuffer();
+            if (!Rlgl.FramebufferComplete(fbo)) return Broken("the depth framebuffer is incomplete");
+            Rlgl.EnableTexture(depth);
+            glTexParameteri(GlTexture2D, GlCompareMode, GlCompareRefToTexture);
+            glTexParameteri(GlTexture2D, GlCompareFunc, GlLequal);
+            Rlgl.DisableTexture();
+        }
         SetShadowFilter(mode);
-        Log.Info($"Shadow map made: {size}x{size}, {mode}");
+        Log.Info($"Shadow maps made: 2 x {size}x{size}, {mode}");
         return true;
     }
 
@@ -157,10 +164,13 @@ public sealed unsafe partial class RaylibRenderer
     {
         shadowFilter = mode;
         int f = mode == ShadowMapMode.Filtered ? GlLinear : GlNearest;
-        Rlgl.EnableTexture(shadowDepth);
-        glTexParameteri(GlTexture2D, GlMinFilter, f);
-        glTexParameteri(GlTexture2D, GlMagFilter, f);
-        Rlgl.DisableTexture();
+        foreach (uint depth in shadowDepths)
+        {
+            Rlgl.EnableTexture(depth);
+            glTexParameteri(GlTexture2D, GlMinFilter, f);
+            glTexParameteri(GlTexture2D, GlMagFilter, f);
+            Rlgl.DisableTexture();
+        }
     }
 
     private bool Broken(string why)
@@ -173,8 +183,13 @@ public sealed unsafe partial class RaylibRenderer
 
     private void FreeShadowMap()
     {
-        if (shadowFbo != 0) Rlgl.UnloadFramebuffer(shadowFbo);   // also frees the attached depth texture
-        else if (shadowDepth != 0) Rlgl.UnloadTexture(shadowDepth);
-        shadowFbo = 0; shadowDepth = 0; shadowSize = 0;
+        for (int i = 0; i < 2; i++)
+        {
+            if (shadowFbos[i] != 0) Rlgl.UnloadFramebuffer(shadowFbos[i]);   // also frees the attached depth texture
+            else if (shadowDepths[i] != 0) Rlgl.UnloadTexture(shadowDepths[i]);
+            shadowFbos[i] = 0; shadowDepths[i] = 0;
+        }
+        shadowSize = 0;
+        ShadowMapDrawn = false;
     }
 }
