@@ -162,7 +162,7 @@ public sealed class WindowHost : IDisposable
             if (stop && options.Screenshot != null) shotTaken = SaveScreenshot(options.Screenshot);
             HandleHostKeys(runtime.Input);
             long presented = Present(runtime);
-            stats?.AddHostFrame(presented, Renderer.LastSubmitTicks, Renderer.DrawCalls, Renderer.TrianglesDrawn, Renderer.UploadsThisFrame);
+            stats?.AddHostFrame(presented, Renderer.LastSubmitTicks, Renderer.DrawCalls, Renderer.TrianglesDrawn, Renderer.UploadsThisFrame, Renderer.FrameNote);
             if (stats != null) mostParticles = Math.Max(mostParticles, Renderer.ParticlesDrawn);
             if (frames == warmup) measureStart = Stopwatch.GetTimestamp();
             if (frames > warmup) measureFrames++;

@@ -217,6 +217,8 @@ public static class GamePlaySceneBuilder
         if (gc.GamePlayUI != null) TrailNoticeBuilder.Build(UiKit.For(scene), gc.GamePlayUI);
         RaceSettingsBuilder.Build(scene, gc, controls.Find<TrainingTouchControls>());
         BuildNameTags(scene, gc);
+        // the skid marks' pool is made with the scene, so it is uploaded while the loading panel shows
+        SkidMarks.Of(scene).Prepare();
         yield return 1f;
     }
 

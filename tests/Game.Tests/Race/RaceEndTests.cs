@@ -48,6 +48,8 @@ public class RaceEndTests
         Assert.True(gc.LevelCompleteUI.ActiveInScene);
         Assert.False(gc.youwinText.ActiveInScene);
         Assert.True(gc.sbe!.Enabled);
+        // nothing moves behind the results but the camera coming to rest: the blurred picture is made once and held
+        Assert.True(gc.sbe.Object.Find<Camera>()!.HoldPicture);
         Assert.Equal(1350, run.Store.GetInt(StoredKeys.TotalCoins));
         const string opened = "Interstitial ad full screen content opened.";
         run.Run(0.4);   // 3.45 s after the crossing
