@@ -78,6 +78,8 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     public long LastSubmitTicks { get; private set; }
     public int Width { get; private set; }
     public int Height { get; private set; }
+    /// <summary>True when the last <see cref="Draw"/> uploaded a scene that finished loading (it comes in next frame).</summary>
+    public bool LoadedThisFrame { get; private set; }
 
     private ShaderProgram LitFor(int directional, int point)
     {
@@ -157,7 +159,8 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
             poseFor = null;
             lastScene = scene;
         }
-        if (runtime.Scenes.Built is { } next && next != preloaded) { Preload(next); }
+        LoadedThisFrame = false;
+        if (runtime.Scenes.Built is { } next && next != preloaded) { Preload(next); LoadedThisFrame = true; }
         var reg = RenderRegistry.Of(scene);
         reg.Refresh();
         statics.Update(reg);

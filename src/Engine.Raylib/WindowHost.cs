@@ -150,6 +150,9 @@ public sealed class WindowHost : IDisposable
         {
             long now = Stopwatch.GetTimestamp();
             float dt = options.FrameTime is double fixedDt ? (float)fixedDt : (now - last) / (float)freq;
+            // The frame that uploaded a loaded scene (its loading panel on screen) took long; the scene comes in now
+            // with an ordinary frame's time, not that frame's, which would also be five physics steps owed at once.
+            if (Renderer.LoadedThisFrame && options.FrameTime == null) dt = 1f / Math.Max(30, runtime.Graphics.TargetFrameRate);
             last = now;
 
             UpdateGraphics(runtime.Graphics);
