@@ -32,6 +32,19 @@ public class RaceEndTests
     private static void Cross(RaceRun run, Collider who) => run.CrossFinish(who);
 
     [Fact]
+    public void The_interstitial_held_for_after_the_results_has_its_pictures_uploaded_with_the_race()
+    {
+        using var run = new RaceRun(new Dictionary<string, int> { [StoredKeys.Training] = 1 });
+        Assert.True(run.RunUntil(() => UIController_ATV.uatv != null, 4), "the garage opens");
+        Assert.True(run.RunUntil(() => ADManager_ATV.instance?.HeldInterstitial?.Advert != null, 4), "an interstitial is held");
+        var pictures = Ads.AdvertCardPresenter.PicturesOf(ADManager_ATV.instance!.HeldInterstitial!).Select(p => p.Texture).ToList();
+        run.Runtime.Scenes.LoadAsync(GamePlaySceneBuilder.Name);
+        Assert.True(run.RunUntil(() => GameController.gc != null, 4), "the race scene loads");
+        Assert.Equal(2, pictures.Count);   // the picture and the panel in the advert's colour
+        Assert.All(pictures, t => Assert.Contains(t, ScenePreload.Of(run.Runtime.Scene).UiPictures));
+    }
+
+    [Fact]
     public void The_player_first_wins_pays_exactly_1100_and_asks_for_an_interstitial_half_a_second_after_the_results()
     {
         using var run = RacingThroughTitle(new() { [StoredKeys.TotalCoins] = 250 });
