@@ -264,7 +264,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
             if (r.Material is { } mat) Prepare(mat);
         }
         var ps = reg.ParticleSystems;
-        for (int i = 0; i < ps.Count; i++) if (ps[i].Material?.MainTexture is Texture t) gpu.Get(t);
+        for (int i = 0; i < ps.Count; i++) gpu.Get(ps[i].Material?.MainTexture ?? dot);
         PrepareLitVariants(reg);
         if (scene.GetSystem<ScenePreload>() is { } extra)
         {

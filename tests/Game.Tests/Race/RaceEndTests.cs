@@ -40,7 +40,7 @@ public class RaceEndTests
         var pictures = Ads.AdvertCardPresenter.PicturesOf(ADManager_ATV.instance!.HeldInterstitial!).Select(p => p.Texture).ToList();
         run.Runtime.Scenes.LoadAsync(GamePlaySceneBuilder.Name);
         Assert.True(run.RunUntil(() => GameController.gc != null, 4), "the race scene loads");
-        Assert.Equal(2, pictures.Count);   // the picture and the panel in the advert's colour
+        Assert.Equal(3, pictures.Count);   // the picture, the panel and the action button in the advert's colour
         Assert.All(pictures, t => Assert.Contains(t, ScenePreload.Of(run.Runtime.Scene).UiPictures));
     }
 
