@@ -145,18 +145,22 @@ public sealed class WindowHost : IDisposable
         long measureStart = 0, measureFrames = 0;
         const int warmup = 120;
         long frames = 0;
-        bool shotTaken = false;
+        bool shotTaken = false, ordinaryStep = false;
         while (true)
         {
             long now = Stopwatch.GetTimestamp();
             float dt = options.FrameTime is double fixedDt ? (float)fixedDt : (now - last) / (float)freq;
-            // The frame that uploaded a loaded scene (its loading panel on screen) took long; the scene comes in now
-            // with an ordinary frame's time, not that frame's, which would also be five physics steps owed at once.
-            if (Renderer.LoadedThisFrame && options.FrameTime == null) dt = 1f / Math.Max(30, runtime.Graphics.TargetFrameRate);
+            // The frame that uploaded a loaded scene (its loading panel on screen) and the scene's first frame take
+            // long: the frames after them advance one physics step's time, not theirs, which would owe five steps at
+            // once. So the scene's first frame runs its first step (where the physics code is compiled), and the
+            // frame after it does not catch up on that first frame.
+            if (ordinaryStep && options.FrameTime == null) dt = GameTime.FixedStep;
             last = now;
 
             UpdateGraphics(runtime.Graphics);
+            var sceneBefore = runtime.Scene;
             runtime.RunFrame(dt);
+            ordinaryStep = Renderer.LoadedThisFrame || runtime.Scene != sceneBefore;
             frames++;
             FramesRun++;
             bool stop = (options.Frames is long f && frames >= f)
