@@ -12,6 +12,8 @@ public sealed partial class RaylibRenderer
     private readonly float[] pointRange = new float[ShaderSource.MaxPoint];
     private readonly float[] pointDist = new float[ShaderSource.MaxPoint];
     private int dirCount, pointCount;
+    private RenderSettings? frameSettings;
+    private Vector3 frameCamPos;
     private Vector3 sunToward;
     private bool haveSun;
 
@@ -43,6 +45,14 @@ public sealed partial class RaylibRenderer
         lit = LitFor(dirCount, pointCount);
         litMaterial.Shader = lit.Shader;
         SetFrameUniforms(lit, settings, camPos);
+        // the light-mapped twin if it is made for these lights already; else when a light-mapped material is drawn
+        litMap = litMapVariants[dirCount * (ShaderSource.MaxPoint + 1) + pointCount];
+        frameSettings = settings; frameCamPos = camPos;
+        if (litMap != null)
+        {
+            litMapMaterial.Shader = litMap.Shader;
+            SetFrameUniforms(litMap, settings, camPos);
+        }
         SetFrameUniforms(unlit, settings, camPos);
 
         Lh.Begin3D(view, proj);

@@ -21,9 +21,13 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly ShaderProgram unlit, billboard, sky;
     /// <summary>The lit shader for each count of directional and point lights, compiled when first needed.</summary>
     private readonly ShaderProgram?[] litVariants = new ShaderProgram?[(ShaderSource.MaxDirectional + 1) * (ShaderSource.MaxPoint + 1)];
+    /// <summary>The same for ground that samples a baked light map (LIGHT_MAP), compiled when a scene first has one.</summary>
+    private readonly ShaderProgram?[] litMapVariants = new ShaderProgram?[(ShaderSource.MaxDirectional + 1) * (ShaderSource.MaxPoint + 1)];
     /// <summary>The lit variant for the lights of the camera being drawn.</summary>
     private ShaderProgram lit;
-    private RMaterial litMaterial, unlitMaterial;
+    /// <summary>Its light-mapped twin, once any material with a light map was met (else null).</summary>
+    private ShaderProgram? litMap;
+    private RMaterial litMaterial, unlitMaterial, litMapMaterial;
     private readonly RTexture white;
     private readonly Texture dot;
     private readonly List<Camera> cameras = new();
@@ -48,6 +52,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         white = new RTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         litMaterial = MakeMaterial(lit);
         unlitMaterial = MakeMaterial(unlit);
+        litMapMaterial = MakeMaterial(lit);
         dot = MakeDot();
         submitTicks = new long[1];
     }
@@ -77,13 +82,13 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     public int Width { get; private set; }
     public int Height { get; private set; }
 
-    private ShaderProgram LitFor(int directional, int point)
+    private ShaderProgram LitFor(int directional, int point, bool lightMap = false)
     {
-        ref var slot = ref litVariants[directional * (ShaderSource.MaxPoint + 1) + point];
+        ref var slot = ref (lightMap ? litMapVariants : litVariants)[directional * (ShaderSource.MaxPoint + 1) + point];
         if (slot == null)
         {
-            slot = new ShaderProgram(ShaderSource.SurfaceVs, ShaderSource.SurfaceFs(unlit: false, directional, point));
-            if (directional + point > 1) Log.Info($"Lit shader made for {directional} directional and {point} point lights");
+            slot = new ShaderProgram(ShaderSource.SurfaceVs, ShaderSource.SurfaceFs(unlit: false, directional, point, lightMap));
+            if (directional + point > 1) Log.Info($"Lit shader made for {directional} directional and {point} point lights{(lightMap ? " (light-mapped)" : "")}");
         }
         return slot;
     }
@@ -225,7 +230,9 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         gpu.Dispose();
         FreeMaterial(ref litMaterial);
         FreeMaterial(ref unlitMaterial);
+        FreeMaterial(ref litMapMaterial);
         foreach (var v in litVariants) v?.Unload();
+        foreach (var v in litMapVariants) v?.Unload();
         unlit.Unload(); billboard.Unload(); sky.Unload();
     }
 

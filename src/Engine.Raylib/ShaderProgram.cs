@@ -13,6 +13,7 @@ internal sealed unsafe class ShaderProgram
     public readonly int DecalBlend, Glossiness, TwoSided, Ambient, AmbientGround, DirDir, DirColor, PointPos, PointColor, PointRange;
     public readonly int FogColor, Fog, CameraPos, Additive, Direction, Saturation, DecalMask;
     public readonly int Screen, CamRight, CamUp, CamFwd, Tan, SkyTop, SkyHorizon, Ground, SunDir, SunColor, SunCos;
+    public readonly int LightMapRect;
 
     public ShaderProgram(string? vs, string fs)
     {
@@ -28,11 +29,16 @@ internal sealed unsafe class ShaderProgram
         Screen = L("_Screen"); CamRight = L("_CamRight"); CamUp = L("_CamUp"); CamFwd = L("_CamFwd"); Tan = L("_Tan");
         SkyTop = L("_SkyTop"); SkyHorizon = L("_SkyHorizon"); Ground = L("_Ground");
         SunDir = L("_SunDir"); SunColor = L("_SunColor"); SunCos = L("_SunCos");
+        LightMapRect = L("_LightMapRect");
+        // the ground's baked light map rides in the material's occlusion slot (texture unit 4)
+        int lightMap = L("_LightMap");
+        if (lightMap >= 0) Shader.Locs[(int)ShaderLocationIndex.MapOcclusion] = lightMap;
     }
 
     public void Set(int loc, float v) { if (loc >= 0) RL.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Float); }
     public void Set(int loc, Vector2 v) { if (loc >= 0) RL.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec2); }
     public void Set(int loc, Vector3 v) { if (loc >= 0) RL.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3); }
+    public void Set(int loc, Vector4 v) { if (loc >= 0) RL.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec4); }
 
     public void SetArray(int loc, Vector3[] v, int count)
     {
