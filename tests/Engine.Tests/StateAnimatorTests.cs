@@ -50,6 +50,25 @@ public class StateAnimatorTests : IDisposable
     }
 
     [Fact]
+    public void Switching_on_starts_the_default_state_from_its_beginning_each_time()
+    {
+        var a = MakePanel();
+        a.DefaultState = "forward";
+        a.Enabled = false;
+        host.RunFrames(2);
+        Assert.Null(a.Current);
+        a.Enabled = true;
+        host.RunFrames(30);
+        Assert.Equal("forward", a.Current!.Name);
+        Near.Equal(new Vector3(5, 0, 0), a.Transform.LocalPosition, 1e-3f);
+        a.Play("back");
+        a.Enabled = false;
+        a.Enabled = true;
+        Assert.Equal("forward", a.Current!.Name);
+        Assert.Equal(0f, a.StateTime);
+    }
+
+    [Fact]
     public void Playing_an_unknown_state_is_logged_and_leaves_the_current_state_playing()
     {
         var a = MakePanel();

@@ -44,6 +44,10 @@ public sealed class StateAnimator : Behaviour
     private AnimState? current;
     private float time;
 
+    /// <summary>The state played from its beginning each time the animator is switched on (null: none; the current
+    /// state, if any, then carries on).</summary>
+    public string? DefaultState { get; set; }
+
     public AnimState? Current => current;
     public float StateTime => time;
     public bool IsPlaying => current != null && (current.Loop || time < current.Duration);
@@ -94,6 +98,7 @@ public sealed class StateAnimator : Behaviour
     {
         Engine.Animators.Add(this);
         handlersVersion = -1;
+        if (DefaultState != null) Play(DefaultState);
     }
 
     public override void OnSwitchOff() => Engine.Animators.Remove(this);

@@ -15,6 +15,10 @@ public static class LevelBirds
     private const int BirdsPerFlock = 3;
     public const float TriggerLength = 14f, TriggerHeight = 10f;
 
+    /// <summary>How far back along the trail from a flock its trigger lies, metres: the birds lift off while the rider
+    /// is still this far off, so the chase camera sees them climb instead of passing them on the ground.</summary>
+    public const float TakeOffLead = 30f;
+
     /// <summary>One flock: the trigger's centre and facing (along the trail), the birds' resting poses and their target.</summary>
     public sealed record Flock(Vector3 TriggerCentre, Quaternion TriggerRotation, float TriggerWidth, Vector3[] Birds, Quaternion[] Facing, Vector3 Target);
 
@@ -50,11 +54,28 @@ public static class LevelBirds
             // They circle a point high over the trail further on.
             var target = at + along * 60f + side * 6f;
             target.Y = data.HeightAt(target.X, target.Z) + 16f;
-            var centre = at;
-            centre.Y = data.HeightAt(at.X, at.Z) + TriggerHeight * 0.5f - 1f;
-            flocks.Add(new Flock(centre, Transform.LookRotation(along, Vector3.UnitY), data.RoadWidth + 2f * (off + 4f), birds, facing, target));
+            int t = PointBefore(route, i, TakeOffLead);
+            var centre = route[t];
+            centre.Y = data.HeightAt(centre.X, centre.Z) + TriggerHeight * 0.5f - 1f;
+            var triggerAlong = route[t + 1] - route[Math.Max(t - 1, 0)];
+            triggerAlong.Y = 0f;
+            triggerAlong = triggerAlong.LengthSquared() < 1e-6f ? along : Vector3.Normalize(triggerAlong);
+            flocks.Add(new Flock(centre, Transform.LookRotation(triggerAlong, Vector3.UnitY), data.RoadWidth + 2f * (off + 4f), birds, facing, target));
         }
         return flocks;
+    }
+
+    /// <summary>The route point about <paramref name="metres"/> back along the ground from point <paramref name="i"/> (never before the first).</summary>
+    private static int PointBefore(IReadOnlyList<Vector3> route, int i, float metres)
+    {
+        float gone = 0f;
+        while (i > 0 && gone < metres)
+        {
+            var step = route[i] - route[i - 1];
+            gone += MathF.Sqrt(step.X * step.X + step.Z * step.Z);
+            i--;
+        }
+        return i;
     }
 
     /// <summary>Builds the level's flocks under <paramref name="parent"/>: birds at rest, their targets and triggers.</summary>
@@ -86,7 +107,24 @@ public static class LevelBirds
         }
     }
 
-    /// <summary>A bird: body, head and beak in one mesh, two wings on shoulder pivots; its wing beat and call start switched off.</summary>
+    /// <summary>Wing beats per second, and the swing each way in degrees.</summary>
+    private const float FlapRate = 3.2f, FlapSwing = 38f;
+
+    /// <summary>The wing beat, the birds' animator's default state: the two wing pivots (the bird's first two children) swing about the shoulders.</summary>
+    private static readonly AnimState Flap = new("Flap", 1f / FlapRate)
+    {
+        Loop = true,
+        Custom = static (bird, t) =>
+        {
+            var wings = bird.Transform.Children;
+            if (wings.Count < 2) return;
+            float a = MathF.Sin(t * FlapRate * MathF.Tau) * FlapSwing * (MathF.PI / 180f);
+            wings[0].LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a);
+            wings[1].LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -a);
+        },
+    };
+
+    /// <summary>A bird: body, head and beak in one mesh, two wings on shoulder pivots; its animator (the wing beat) and call start switched off.</summary>
     public static SceneObject BuildBird(Scene scene, SceneObject parent, Landscape landscape, string name)
     {
         var o = scene.Create(name, parent);
@@ -95,10 +133,12 @@ public static class LevelBirds
         r.Mesh = BodyMesh(landscape);
         r.Material = GameArt.Shared.TrimMaterial;
         r.CastShadows = false;
-        var flap = o.Add<WingFlap>();
-        flap.LeftWing = Wing(scene, o, landscape, -1f);
-        flap.RightWing = Wing(scene, o, landscape, 1f);
-        flap.Enabled = false;
+        Wing(scene, o, landscape, -1f);
+        Wing(scene, o, landscape, 1f);
+        var wings = o.Add<StateAnimator>();
+        wings.AddState(Flap);
+        wings.DefaultState = Flap.Name;
+        wings.Enabled = false;
         var call = o.Add<AudioSource>();
         call.Clip = GameArt.Shared.Sounds.GullCall;
         call.Volume = 0.5f;
@@ -106,7 +146,7 @@ public static class LevelBirds
         return o;
     }
 
-    private static Transform Wing(Scene scene, SceneObject bird, Landscape landscape, float side)
+    private static void Wing(Scene scene, SceneObject bird, Landscape landscape, float side)
     {
         var pivot = scene.Create(side < 0 ? "Wing L" : "Wing R", bird);
         pivot.Transform.LocalPosition = new Vector3(side * 0.1f, 0.06f, 0.02f);
@@ -114,7 +154,6 @@ public static class LevelBirds
         r.Mesh = side < 0 ? WingMeshes(landscape).left : WingMeshes(landscape).right;
         r.Material = GameArt.Shared.TrimMaterial;
         r.CastShadows = false;
-        return pivot.Transform;
     }
 
     private static Color Feathers(Landscape l) => l switch

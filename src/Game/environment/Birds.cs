@@ -45,7 +45,7 @@ public sealed class BirdTrigger : Behaviour, ITriggerEntryHandler
         if (entry.Root.Tag != "Player") return;
         foreach (var bird in Birds)
         {
-            if (bird.Find<WingFlap>() is WingFlap flap) flap.Enabled = true;
+            if (bird.Find<StateAnimator>() is StateAnimator wings) wings.Enabled = true;
             if (bird.Find<AudioSource>() is AudioSource call) call.Enabled = true;
             if (bird.Find<SeagullScript>() is SeagullScript s) s.startFly = true;
         }
@@ -89,23 +89,5 @@ public sealed class SeagullScript : Behaviour
         float angle = 2f * MathF.Acos(dot) * (180f / MathF.PI);
         if (angle <= maxDegrees || angle < 1e-4f) return to;
         return Quaternion.Normalize(Quaternion.Slerp(from, to, maxDegrees / angle));
-    }
-}
-
-/// <summary>A bird's wing beat: its two wings swing about their shoulders while this is switched on.</summary>
-public sealed class WingFlap : Behaviour
-{
-    public Transform? LeftWing, RightWing;
-    /// <summary>Beats per second, and the swing each way in degrees.</summary>
-    public float Rate = 3.2f, Swing = 38f;
-    private float phase;
-
-    public override void OnFrame()
-    {
-        phase += Time.Delta * Rate * MathF.Tau;
-        if (phase > MathF.Tau) phase -= MathF.Tau;
-        float a = MathF.Sin(phase) * Swing * (MathF.PI / 180f);
-        if (LeftWing != null) LeftWing.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a);
-        if (RightWing != null) RightWing.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -a);
     }
 }

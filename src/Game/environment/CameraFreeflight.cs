@@ -45,6 +45,8 @@ public sealed class CameraFreeflight : Behaviour
 public sealed class FreeflightSwitch : Behaviour, TopFloor.IOverlay
 {
     public const Key Toggle = Key.F6;
+    private static readonly Placement HintAt = new(Anchors.Top, new Vector2(0f, 280f), new Vector2(1500f, 76f));
+    private static readonly TextStyle HintStyle = new TextStyle(30f, Color.White).Shrinking with { Wrap = false };
     public Camera? RaceView;
     public Camera? FreeView;
     public SceneObject? Hint;
@@ -91,15 +93,15 @@ public sealed class FreeflightSwitch : Behaviour, TopFloor.IOverlay
         cam.Depth = raceView.Depth + 10f;
         cam.Enabled = false;
         o.Add<CameraFreeflight>().Enabled = false;
-        var canvas = Canvas.Create(scene, "Free Camera Hint", 90);
-        var hint = Label.Create(scene, "Hint", canvas.Object,
-            "FREE CAMERA: hold the right mouse button to look, W/A/S/D to fly, Shift for speed, F6 or Esc to return", 30f, Color.White);
-        hint.ShadowColor = new Color(0, 0, 0, 0.7f);
-        hint.ShadowOffset = new Vector2(0, 3);
-        hint.Rect.Place(new Vector2(0.5f, 0.2f), Vector2.Zero, new Vector2(1800, 50));
-        canvas.Object.Active = false;
+        // The hint sits on a strip of its own below the timer and speed, clear of the race's HUD.
+        var kit = UiKit.For(scene);
+        var canvas = kit.CanvasRoot("Free Camera Hint", 90);
+        var strip = kit.Panel(canvas, "Strip", HintAt);
+        kit.Text(strip.Object, "Hint", "FREE CAMERA: hold the right mouse button to look, W/A/S/D to fly, Shift for speed, F6 or Esc to return",
+            HintStyle, Placement.Centre(new Vector2(1440f, 56f)));
+        canvas.Active = false;
         var s = on.Add<FreeflightSwitch>();
-        s.RaceView = raceView; s.FreeView = cam; s.Hint = canvas.Object;
+        s.RaceView = raceView; s.FreeView = cam; s.Hint = canvas;
         return s;
     }
 }

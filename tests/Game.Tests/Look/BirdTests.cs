@@ -48,7 +48,9 @@ public class BirdTests
         var (host, bird) = DropThrough(tag);
         using var _ = host;
         Assert.Equal(flies, bird.Find<SeagullScript>()!.startFly);
-        Assert.Equal(flies, bird.Find<WingFlap>()!.Enabled);
+        Assert.Equal(flies, bird.Find<StateAnimator>()!.Enabled);
+        Assert.Equal(flies ? "Flap" : null, bird.Find<StateAnimator>()!.Current?.Name);
+        Assert.Equal(flies, bird.Transform.Children[0].LocalRotation != Quaternion.Identity);   // the wings beat
         Assert.Equal(flies, bird.Find<AudioSource>()!.Enabled);
         Assert.Equal(flies, bird.Transform.Position != new Vector3(5f, 0f, 0f));
     }
@@ -115,6 +117,10 @@ public class BirdTests
         run.Runtime.Scene.FindAll(gulls);
         Assert.InRange(gulls.Count, 6, 12);
         Assert.DoesNotContain(gulls, g => g.startFly);
-        Assert.True(run.RunUntil(() => gulls.Count(g => g.startFly) >= 3, 60), "the first flock takes off as the player passes");
+        Assert.True(run.RunUntil(() => gulls.Count(g => g.startFly) >= 3, 60), "the first flock takes off as the player rides up");
+        // They lift off ahead of the rider, in the chase camera's view, not once the rider is already beside them.
+        var rider = run.Gc.carcontroller!.Transform.Position;
+        float nearest = gulls.Where(g => g.startFly).Min(g => Vector3.Distance(g.Transform.Position, rider));
+        Assert.InRange(nearest, 25f, 60f);
     }
 }
