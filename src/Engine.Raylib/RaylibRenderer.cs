@@ -72,6 +72,8 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     public int StaticBatches => statics.Batches.Count;
     public int StaticRebuilds => statics.Rebuilds;
     public int Uploads => gpu.Uploads;
+    /// <summary>Textures of materials and particles on the card (a texture the game dropped goes at the next scene change).</summary>
+    public int TexturesOnCard => gpu.TextureCount;
     /// <summary>Meshes and textures (the UI's too) uploaded in the last <see cref="Draw"/>.</summary>
     public int UploadsThisFrame { get; private set; }
     public int RenderTargetsMade => effects.TargetsMade;
