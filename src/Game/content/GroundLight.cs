@@ -125,6 +125,21 @@ public sealed class GroundLight
         var toSun = Vector3.Normalize(-sunTravels);
         var bins = BinCasters(casters, toSun, min, cell, w, h);
         int binsX = (w + Bin - 1) / Bin;
+        // The hills' light and the sky's openness change no faster than the ground does: worked out at the height
+        // grid's points and read between them; the casters, finer, at every texel.
+        var hillSun = new float[gw * gh];
+        var hillSky = new float[gw * gh];
+        Parallel.For(0, gh, j =>
+        {
+            for (int i = 0; i < gw; i++)
+            {
+                float h0 = heights[j * gw + i];
+                hillSun[j * gw + i] = HillLight(grid, i, j, h0, toSun, top);
+                hillSky[j * gw + i] = SkyOpenness(grid, i, j, h0);
+            }
+        });
+        var sunGrid = new HeightGrid(hillSun, gw, gh, step);
+        var skyGrid = new HeightGrid(hillSky, gw, gh, step);
         var map = new Texture(name, w, h) { Repeat = false, Smooth = true, Mipmaps = true };
         var px = map.Pixels;
         Parallel.For(0, h, j =>
@@ -133,8 +148,8 @@ public sealed class GroundLight
             {
                 float gx = (i + 0.5f) / 2, gz = (j + 0.5f) / 2;   // this texel's centre on the height grid
                 float h0 = grid.At(gx, gz);
-                float sun = HillLight(grid, gx, gz, h0, toSun, top);
-                float sky = SkyOpenness(grid, gx, gz, h0);
+                float sun = sunGrid.At(gx, gz);
+                float sky = skyGrid.At(gx, gz);
                 var list = bins[(j / Bin) * binsX + i / Bin];
                 if (list != null)
                 {
@@ -241,7 +256,7 @@ public sealed class GroundLight
         return bins;
     }
 
-    /// <summary>Ground heights at texel centres, read between them bilinearly (clamped at the edges).</summary>
+    /// <summary>Values (ground heights, light) at the points of a grid, read between them bilinearly (clamped at the edges).</summary>
     private readonly struct HeightGrid
     {
         private readonly float[] h;
