@@ -86,6 +86,13 @@ public sealed class PreloadTests
                 }
             });
             Scene("textured", true); Scene("bare", false); Scene("bare again", false);
+            // what earlier tests on this window let go leaves the card first (their last scene goes at the first change)
+            runtime.Scenes.LoadNow("bare");
+            host.RunFrames(runtime, 2);
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            runtime.Scenes.LoadNow("bare again");
+            host.RunFrames(runtime, 2);
             runtime.Scenes.LoadNow("textured");
             host.RunFrames(runtime, 2);
             int on = host.Renderer.TexturesOnCard;
