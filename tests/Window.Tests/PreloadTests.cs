@@ -86,23 +86,23 @@ public sealed class PreloadTests
                 }
             });
             Scene("textured", true); Scene("bare", false); Scene("bare again", false);
-            // what earlier tests on this window let go leaves the card first (their last scene goes at the first change)
-            runtime.Scenes.LoadNow("bare");
-            host.RunFrames(runtime, 2);
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-            runtime.Scenes.LoadNow("bare again");
-            host.RunFrames(runtime, 2);
+            // leaves the scene drawn last, lets go of what nothing holds, then changes scene again (the sweep)
+            void LeaveAndSweep()
+            {
+                runtime.Scenes.LoadNow("bare");
+                host.RunFrames(runtime, 2);
+                GC.Collect();
+                GC.WaitForPendingFinalizers();
+                runtime.Scenes.LoadNow("bare again");
+                host.RunFrames(runtime, 2);
+            }
+            // what earlier tests on this window let go leaves the card first
+            LeaveAndSweep();
             runtime.Scenes.LoadNow("textured");
             host.RunFrames(runtime, 2);
             int on = host.Renderer.TexturesOnCard;
-            runtime.Scenes.LoadNow("bare");
-            host.RunFrames(runtime, 2);
-            // the left scene's objects are gone: nothing holds the dropped texture any more
-            GC.Collect();
-            GC.WaitForPendingFinalizers();
-            runtime.Scenes.LoadNow("bare again");
-            host.RunFrames(runtime, 2);
+            // the textured scene's objects go: nothing holds the dropped texture any more
+            LeaveAndSweep();
             return (on, host.Renderer.TexturesOnCard, kept.HostData != null);
         });
         Assert.Equal(before - 1, afterDrop);
