@@ -99,14 +99,14 @@ public sealed unsafe partial class RaylibRenderer
     private RTexture DepthTexture(int i) => new() { Id = shadowDepths[i], Width = shadowSize, Height = shadowSize, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
 
     /// <summary>Sends the map and its matrix to a lit variant with a shadow map; binds no map to one without.</summary>
-    private void SetShadowUniforms(ShaderProgram p)
+    private unsafe void SetShadowUniforms(ShaderProgram p, RMaterial material)
     {
         if (p.ShadowMap < 0 || ShadowVariant == 0)
         {
-            litMaterial.Maps[ShadowSlot].Texture = default;
+            material.Maps[ShadowSlot].Texture = default;
             return;
         }
-        litMaterial.Maps[ShadowSlot].Texture = DepthTexture(shadowRead);
+        material.Maps[ShadowSlot].Texture = DepthTexture(shadowRead);
         var ext = shadowPlan.Max - shadowPlan.Min;
         float texel = shadowPlan.TexelSize;
         // a constant bias of two texels plus 6 cm (art surfaces lying on a stand-in's far side stay lit), pulled toward the light, and a normal offset
