@@ -32,6 +32,8 @@ public sealed partial class PhysicsWorld : ISceneSystem, IDisposable
     {
         this.scene = scene;
         world = new World();
+        // contacts solved in a repeatable order: the same inputs give the same race, run after run
+        world.SolveMode = SolveMode.Deterministic;
         world.Gravity = new JVector(0f, -9.81f, 0f);
         triggerInner = world.NarrowPhaseFilter; // the triangle-edge filter: keep it, or terrain edges snag
         world.NarrowPhaseFilter = this;
