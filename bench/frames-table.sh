@@ -5,7 +5,8 @@
 #   before=/tmp/base-build   after=src/App/bin/Release/net10.0   high=src/App/bin/Release/net10.0,--quality,high
 # Usage: bench/frames-table.sh [BUILD...]   (default: the current Release build as "now")
 # Environment: LEVELS (default "0 1 2 3": SelectedLevel, forest snow desert beach), SIZES (default "1280x720"),
-# ROUNDS (default 3), SEED (default 7), OUT (a folder for the raw logs; default a new temporary one).
+# ROUNDS (default 3), SEED (default 7), OUT (a folder for the raw logs; default a new temporary one), FROM (default
+# "title": the run starts at the title and the bot goes through the garage; "race": it starts in the race scene).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 # The garage's connectivity probe stays on this machine (a closed local port): no run here reaches the network.
@@ -19,6 +20,8 @@ seed=${SEED:-7}
 out=${OUT:-$(mktemp -d)}
 mkdir -p "$out"
 names=(forest snow desert beach)
+start=""
+[[ ${FROM:-title} == race ]] && start="--scene GamePlay"
 
 # The bot launches the highest unlocked level from the garage, so the level is unlocked as well as selected.
 run_one() { # label dir extra level size round
@@ -27,7 +30,7 @@ run_one() { # label dir extra level size round
   local log="$out/$label-$level-$size-$round.log"
   # shellcheck disable=SC2086
   xvfb-run -a -s "-screen 0 ${size}x24 -noreset" dotnet "$dir/TrailQuad.dll" --data-dir "$(mktemp -d)" --seed "$seed" \
-    --set Training=1 --set SelectedLevel="$level" --set HighestLevel="$level" --autoplay --races 1 --bench --width "$w" --height "$h" ${extra//,/ } \
+    --set Training=1 --set SelectedLevel="$level" --set HighestLevel="$level" --autoplay --races 1 --bench --width "$w" --height "$h" $start ${extra//,/ } \
     > "$log" 2>&1 || echo "   $label level $level $size round $round: exit $? (see $log)" >&2
 }
 
