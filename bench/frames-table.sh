@@ -20,13 +20,14 @@ out=${OUT:-$(mktemp -d)}
 mkdir -p "$out"
 names=(forest snow desert beach)
 
+# The bot launches the highest unlocked level from the garage, so the level is unlocked as well as selected.
 run_one() { # label dir extra level size round
   local label=$1 dir=$2 extra=$3 level=$4 size=$5 round=$6
   local w=${size%x*} h=${size#*x}
   local log="$out/$label-$level-$size-$round.log"
   # shellcheck disable=SC2086
   xvfb-run -a -s "-screen 0 ${size}x24 -noreset" dotnet "$dir/TrailQuad.dll" --data-dir "$(mktemp -d)" --seed "$seed" \
-    --set Training=1 --set SelectedLevel="$level" --autoplay --races 1 --bench --width "$w" --height "$h" ${extra//,/ } \
+    --set Training=1 --set SelectedLevel="$level" --set HighestLevel="$level" --autoplay --races 1 --bench --width "$w" --height "$h" ${extra//,/ } \
     > "$log" 2>&1 || echo "   $label level $level $size round $round: exit $? (see $log)" >&2
 }
 

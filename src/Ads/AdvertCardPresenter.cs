@@ -22,6 +22,24 @@ public sealed class AdvertCardPresenter : IAdvertPresenter
     private static readonly Vector2 PictureAt = new(24f, 24f), PictureSize = new(1312f, 496f);
     private static readonly Color Ink = Color.White, Shadow = new(0f, 0f, 0f, 0.5f), Chip = new(0.03f, 0.04f, 0.06f, 0.72f);
 
+    /// <summary>The pictures the card of a loaded advert will show that no other card shares: its picture (painted
+    /// now if a worker has not yet) and its panel and action button in the advert's colour. A scene that may show the advert asks for
+    /// them while it loads, to upload them then.</summary>
+    public static List<Sprite> PicturesOf(FullScreenAdvert loaded)
+    {
+        var pictures = new List<Sprite>(2);
+        if (loaded.Advert is not { } advert) return pictures;
+        // a picture that cannot be painted fails the show when the card asks for it, not the scene asking here
+        try { if (advert.Picture is { } picture) pictures.Add(picture); }
+        catch (Exception) { }
+        pictures.Add(PanelOf(advert.Accent.WithAlpha(1f)));
+        pictures.Add(ActionOf(advert.Accent.WithAlpha(1f)));
+        return pictures;
+    }
+
+    private static Sprite PanelOf(Color accent) => UiArt.Shared.Panel(PanelStyle.Panel(Color.Lerp(accent, Color.Black, 0.62f), 44));
+    private static Sprite ActionOf(Color accent) => UiArt.Shared.Panel(PanelStyle.Button(accent, 34));
+
     public void Present(AdvertCard card)
     {
         var scene = card.Runtime.Scene;
@@ -39,7 +57,7 @@ public sealed class AdvertCardPresenter : IAdvertPresenter
         backdrop.Rect.BlocksPointers = true;
 
         // The whole panel is the advert: a click anywhere on it is a click on the advert.
-        var panel = Button.Create(scene, PanelName, root, art.Panel(PanelStyle.Panel(Color.Lerp(accent, Color.Black, 0.62f), 44)));
+        var panel = Button.Create(scene, PanelName, root, PanelOf(accent));
         panel.Rect.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, PanelSize);
         panel.HighlightedColor = Color.White;
         panel.PressedColor = new Color(0.94f, 0.94f, 0.94f);
@@ -108,7 +126,7 @@ public sealed class AdvertCardPresenter : IAdvertPresenter
         tagline.MinFontSize = 24f;
         tagline.Rect.Place(Vector2.Zero, new Vector2(Side, textTop + 96f), new Vector2(textWidth, 56f));
 
-        var action = Button.Create(scene, "Advert action", p, art.Panel(PanelStyle.Button(accent, 34)));
+        var action = Button.Create(scene, "Advert action", p, ActionOf(accent));
         action.Rect.Place(new Vector2(1f, 0f), new Vector2(-Side, textTop + 10f), new Vector2(ActionWidth, 116f));
         action.AddListener(card.Click);
         action.Navigable = false;

@@ -35,6 +35,9 @@ public abstract class FullScreenAdvert
         raiseFailed = () => { if (!IsDestroyed && showError != null) ContentFailed?.Invoke(showError); };
     }
 
+    /// <summary>The house advert this one shows, once loaded.</summary>
+    internal HouseAdvert? Advert => advert;
+
     internal AdService Service { get; }
     internal AdvertRequest Request { get; }
     internal double LoadDue { get; set; }

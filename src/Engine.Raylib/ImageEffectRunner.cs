@@ -15,7 +15,8 @@ internal sealed class ImageEffectRunner : ImageOps
     private readonly ShaderProgram blur, saturation, copy;
     private readonly List<RenderTargetSlot> pool = new();
     private readonly Log log;
-    private RenderTargetSlot? front, back;
+    private RenderTargetSlot? front, back, held;
+    private Camera? heldFor;
     private int blurPass;
     private long frame;
     private bool leakLogged;
@@ -43,6 +44,45 @@ internal sealed class ImageEffectRunner : ImageOps
         back = new RenderTargetSlot(width, height);
         TargetsMade += 2;
         Width = width; Height = height;
+    }
+
+    /// <summary>Pictures kept for a camera that holds its picture (<see cref="Camera.HoldPicture"/>) since the window opened.</summary>
+    public int PicturesHeld { get; private set; }
+
+    /// <summary>Whether a picture of <paramref name="cam"/> is held at the frame images' size.</summary>
+    public bool Holds(Camera cam) => heldFor == cam && held != null && held.Width == Width && held.Height == Height;
+
+    /// <summary>Keeps the front image (the camera's finished picture) as <paramref name="cam"/>'s held picture.</summary>
+    public void Hold(Camera cam)
+    {
+        if (held == null || held.Width != Width || held.Height != Height)
+        {
+            held?.Unload();
+            held = new RenderTargetSlot(Width, Height);
+            TargetsMade++;
+        }
+        heldFor = cam;
+        PicturesHeld++;
+        RL.BeginTextureMode(held.Target);
+        Draw(front!, Width, Height);
+        RL.EndTextureMode();
+    }
+
+    /// <summary>Puts the held picture in the front image, as if the camera had drawn it and run its effects.</summary>
+    public void ShowHeld()
+    {
+        Copies++;
+        RL.BeginTextureMode(front!.Target);
+        Draw(held!, Width, Height);
+        RL.EndTextureMode();
+    }
+
+    /// <summary>Lets the held picture go (its camera no longer holds it, or does not run).</summary>
+    public void DropHeld()
+    {
+        held?.Unload();
+        held = null;
+        heldFor = null;
     }
 
     /// <summary>Runs <paramref name="effects"/> on the front image, leaving the result in the front image.</summary>
@@ -167,6 +207,7 @@ internal sealed class ImageEffectRunner : ImageOps
         pool.Clear();
         front?.Unload(); back?.Unload();
         front = back = null;
+        DropHeld();
         blur.Unload(); saturation.Unload(); copy.Unload();
     }
 }

@@ -72,10 +72,14 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     public int RenderTargetsMade => effects.TargetsMade;
     /// <summary>Image copies made by image effects since the window opened.</summary>
     public int EffectCopies => effects.Copies;
+    /// <summary>Pictures kept for cameras that hold theirs (<see cref="Camera.HoldPicture"/>) since the window opened.</summary>
+    public int PicturesHeld => effects.PicturesHeld;
     /// <summary>Stopwatch ticks spent in the last <see cref="Draw"/> (CPU submit time; the swap is not in it).</summary>
     public long LastSubmitTicks { get; private set; }
     public int Width { get; private set; }
     public int Height { get; private set; }
+    /// <summary>True when the last <see cref="Draw"/> uploaded a scene that finished loading (it comes in next frame).</summary>
+    public bool LoadedThisFrame { get; private set; }
 
     private ShaderProgram LitFor(int directional, int point, int shadowMap = 0)
     {
@@ -90,6 +94,30 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         }
         return slot;
     }
+
+    /// <summary>Compiles the lit shader for every count of lights a camera of the scene can draw with: up to as many
+    /// directional and point lights as the scene has (switched off ones too: they may come on), within the quality's
+    /// pixel light count.</summary>
+    private void PrepareLitVariants(RenderRegistry reg)
+    {
+        int dirs = 0, points = 0;
+        var lights = reg.Lights;
+        for (int i = 0; i < lights.Count; i++)
+            if (lights[i].Kind == LightKind.Directional) dirs++; else points++;
+        int cap = Math.Clamp(gpu.Graphics?.PixelLightCount ?? 1, 1, ShaderSource.MaxDirectional + ShaderSource.MaxPoint);
+        // with the sun's shadow map on, every count with a directional light is also drawn with the map
+        int shadow = (int)(gpu.Graphics?.ShadowMap ?? ShadowMapMode.Off);
+        for (int d = 0; d <= Math.Min(Math.Min(dirs, ShaderSource.MaxDirectional), cap); d++)
+            for (int p = 0; p <= Math.Min(Math.Min(points, ShaderSource.MaxPoint), cap - d); p++)
+            {
+                LitFor(d, p);
+                if (shadow > 0 && d > 0) LitFor(d, p, shadow);
+            }
+    }
+
+    /// <summary>Whether the lit shader for this count of lights (and shadow map mode) has been compiled (tests).</summary>
+    public bool HasLitVariant(int directional, int point, int shadowMap = 0) =>
+        litVariants[(directional * (ShaderSource.MaxPoint + 1) + point) * 3 + shadowMap] != null;
 
     private static unsafe RMaterial MakeMaterial(ShaderProgram program)
     {
@@ -139,7 +167,8 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
             poseFor = null;
             lastScene = scene;
         }
-        if (runtime.Scenes.Built is { } next && next != preloaded) { Preload(next); }
+        LoadedThisFrame = false;
+        if (runtime.Scenes.Built is { } next && next != preloaded) { Preload(next); LoadedThisFrame = true; }
         var reg = RenderRegistry.Of(scene);
         reg.Refresh();
         statics.Update(reg);
@@ -148,6 +177,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         cameras.Clear();
         var all = reg.Cameras;
         bool anyEffects = false;
+        Camera? holding = null;
         for (int i = 0; i < all.Count; i++)
         {
             var c = all[i];
@@ -156,8 +186,10 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
             cameras.Add(c);
             while (j > 0 && cameras[j - 1].Depth > c.Depth) { cameras[j] = cameras[j - 1]; j--; }
             cameras[j] = c;
+            if (c.HoldPicture) { holding ??= c; anyEffects = true; }
             if (!anyEffects) { fxList.Clear(); c.GetImageEffects(fxList); anyEffects = fxList.Count > 0; }
         }
+        if (holding == null || !effects.Holds(holding)) effects.DropHeld();
 
         RL.BeginDrawing();
         if (cameras.Count == 0) RL.ClearBackground(new RColor(0, 0, 0, 255));
@@ -165,7 +197,8 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         for (int i = 0; i < cameras.Count; i++)
         {
             var cam = cameras[i];
-            if (anyEffects)
+            if (cam == holding && effects.Holds(cam)) effects.ShowHeld();
+            else if (anyEffects)
             {
                 RL.BeginTextureMode(effects.Front.Target);
                 DrawCamera(runtime, reg, cam);
@@ -173,6 +206,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
                 fxList.Clear();
                 cam.GetImageEffects(fxList);
                 if (fxList.Count > 0) effects.RunChain(fxList, runtime);
+                if (cam == holding) effects.Hold(cam);
             }
             else DrawCamera(runtime, reg, cam);
         }
@@ -182,8 +216,44 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         for (int i = 0; i < Overlays.Count; i++) Overlays[i].Draw(runtime, Width, Height);
         Rlgl.DrawRenderBatchActive();
         DrawShadowMap(runtime, reg);
+        NoteChanges();
         UploadsThisFrame = gpu.Uploads + UploadedTexture.Uploads - uploads0;
         LastSubmitTicks = Stopwatch.GetTimestamp() - t0;
+    }
+
+    private int cameraSignature;
+
+    /// <summary>What changed in the drawing since the last frame, for the --bench trace of the slowest frames: the
+    /// running cameras and their image effects, font atlases loaded; null when nothing did. Only a change allocates.</summary>
+    public string? FrameNote { get; private set; }
+
+    private int atlasesSeen;
+    private long atlasTicksSeen;
+
+    private void NoteChanges()
+    {
+        int atlases = UiFonts.AtlasesMade - atlasesSeen;
+        long atlasTicks = UiFonts.AtlasTicks - atlasTicksSeen;
+        atlasesSeen = UiFonts.AtlasesMade; atlasTicksSeen = UiFonts.AtlasTicks;
+        int sig = cameras.Count;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            fxList.Clear();
+            cameras[i].GetImageEffects(fxList);
+            sig = sig * 31 + System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(cameras[i]) + fxList.Count * 7919;
+        }
+        FrameNote = atlases > 0 ? $"font atlases made: {atlases} ({atlasTicks * 1000.0 / Stopwatch.Frequency:F1} ms)" : null;
+        if (sig == cameraSignature) return;
+        cameraSignature = sig;
+        var sb = new System.Text.StringBuilder(FrameNote).Append(FrameNote != null ? "; " : "").Append("cameras now:");
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            fxList.Clear();
+            cameras[i].GetImageEffects(fxList);
+            sb.Append(' ').Append(cameras[i].Object.Name);
+            foreach (var fx in fxList) sb.Append('+').Append(fx.GetType().Name);
+        }
+        FrameNote = sb.ToString();
     }
 
     /// <summary>
@@ -203,7 +273,8 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
             if (r.Material is { } mat) Prepare(mat);
         }
         var ps = reg.ParticleSystems;
-        for (int i = 0; i < ps.Count; i++) if (ps[i].Material?.MainTexture is Texture t) gpu.Get(t);
+        for (int i = 0; i < ps.Count; i++) gpu.Get(ps[i].Material?.MainTexture ?? dot);
+        PrepareLitVariants(reg);
         if (scene.GetSystem<ScenePreload>() is { } extra)
         {
             foreach (var t in extra.SurfaceTextures) gpu.Get(t);

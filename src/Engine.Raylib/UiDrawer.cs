@@ -25,15 +25,24 @@ public sealed unsafe class UiDrawer : IOverlayDrawer, IDisposable
     private bool disposed;
 
     private readonly List<Image> preloadImages = new();
+    private readonly List<Label> preloadLabels = new();
 
     /// <summary>Uploads the sprite sheets of every image in <paramref name="scene"/>, hidden ones too, so a prompt or
-    /// a screen shown later in play does not stop a frame to upload its picture.</summary>
+    /// a screen shown later in play does not stop a frame to upload its picture; and makes the font atlas of every
+    /// label's weight and size at this window's scale (the countdown's big digits, a screen's title), with every code
+    /// point their texts have, so no frame of play stops to rasterise a font.</summary>
     public void Preload(Scene scene)
     {
         preloadImages.Clear();
         scene.FindAll(preloadImages, includeInactive: true);
         foreach (var img in preloadImages) if (img.Sprite is { } sp) UploadedTexture.Of(sp.Texture);
         preloadImages.Clear();
+        preloadLabels.Clear();
+        scene.FindAll(preloadLabels, includeInactive: true);
+        float scale = Canvas.ScaleFor(Math.Max(1, RL.GetRenderWidth()), Math.Max(1, RL.GetRenderHeight()));
+        foreach (var l in preloadLabels) fonts.Require(l.TextSpan);
+        foreach (var l in preloadLabels) fonts.Preload(l.Bold, TextLayout.PixelSizeFor(l.FontSize, scale));
+        preloadLabels.Clear();
         if (scene.GetSystem<ScenePreload>() is { } extra) foreach (var t in extra.UiPictures) UploadedTexture.Of(t);
         UploadedTexture.Of(white.Texture); UploadedTexture.Of(round.Texture); UploadedTexture.Of(ring.Texture);
     }

@@ -6,8 +6,11 @@ namespace TrailQuad.Engine.Raylib;
 /// <summary>
 /// The UI's fonts: DejaVu Sans Regular and Bold from the system, one exact-size atlas per (weight, pixel size) in use,
 /// loaded on first use with every code point the texts have needed so far. A text with a new code point adds it and
-/// the atlases are loaded again (each once, when next used). Measures text with the same glyph advances it draws with.
-/// Without the font files, raylib's built-in font stands in. Main thread, with the window open.
+/// the atlases are loaded again (each once, when next used). Measures text with the same glyph advances it draws with,
+/// without making an atlas: a size only measured (a label shrinking its text to fit tries several) reads just the
+/// advances of the measured code points, which costs a fraction of a whole atlas. <see cref="Preload"/> makes the
+/// atlases a scene's labels draw with while its loading panel shows. Without the font files, raylib's built-in font
+/// stands in. Main thread, with the window open.
 /// </summary>
 internal sealed unsafe class UiFonts : ITextMeasurer, IDisposable
 {
@@ -27,6 +30,10 @@ internal sealed unsafe class UiFonts : ITextMeasurer, IDisposable
     private readonly string? regular, bold;
     private readonly HashSet<int> known = new();
     private readonly Dictionary<int, Atlas> atlases = new();
+    /// <summary>Glyph advances per (weight, pixel size) read for measuring, for sizes with no current atlas.</summary>
+    private readonly Dictionary<int, Dictionary<int, float>> measured = new();
+    private byte[]? regularData, boldData;
+    private readonly List<int> missing = new();
     private int[] codepoints = Array.Empty<int>();
     private int generation;
     private int version = 1;
@@ -58,16 +65,78 @@ internal sealed unsafe class UiFonts : ITextMeasurer, IDisposable
     public float Measure(ReadOnlySpan<char> text, int pixelSize, bool isBold)
     {
         Require(text);
-        var a = Ensure(isBold, pixelSize);
+        int px = Math.Clamp(pixelSize, 4, 400);
+        int key = px * 2 + (isBold ? 1 : 0);
+        Dictionary<int, float> advance;
+        float fallback, spacing, scale = 1f;
+        if (atlases.TryGetValue(key, out var a) && a.Generation == generation || FontData(isBold) == null)
+        {
+            a = Ensure(isBold, pixelSize);
+            advance = a.Advance; fallback = a.Fallback; spacing = a.Spacing;
+            if (a.BuiltIn) scale = pixelSize / (float)Math.Max(1, a.Font.BaseSize);
+        }
+        else
+        {
+            advance = Advances(isBold, px, key, text);
+            fallback = advance.TryGetValue('?', out float q) ? q : px * 0.5f;
+            spacing = 0f;
+        }
         float w = 0;
-        float scale = a.BuiltIn ? pixelSize / (float)Math.Max(1, a.Font.BaseSize) : 1f;
         for (int i = 0; i < text.Length; i++)
         {
             int cp = text[i];
             if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) { cp = char.ConvertToUtf32(text[i], text[i + 1]); i++; }
-            w += (a.Advance.TryGetValue(cp, out float adv) ? adv : a.Fallback) * scale + a.Spacing;
+            w += (advance.TryGetValue(cp, out float adv) ? adv : fallback) * scale + spacing;
         }
         return w;
+    }
+
+    /// <summary>Makes the atlas of a weight and pixel size now (a scene's labels, while it loads), so the first frame
+    /// that draws the size does not stop to rasterise the font.</summary>
+    public void Preload(bool isBold, int pixelSize) => Ensure(isBold, pixelSize);
+
+    private byte[]? FontData(bool isBold)
+    {
+        string? path = isBold ? bold : regular;
+        if (path == null) return null;
+        ref var data = ref isBold ? ref boldData : ref regularData;
+        if (data == null)
+        {
+            try { data = File.ReadAllBytes(path); }
+            catch (IOException) { data = Array.Empty<byte>(); }
+            catch (UnauthorizedAccessException) { data = Array.Empty<byte>(); }
+        }
+        return data.Length > 0 ? data : null;
+    }
+
+    /// <summary>The advances of a size without its atlas: the same figures the atlas would carry (raylib's glyph data
+    /// at that pixel size), read for the code points of <paramref name="text"/> (and '?') not read before.</summary>
+    private Dictionary<int, float> Advances(bool isBold, int px, int key, ReadOnlySpan<char> text)
+    {
+        if (!measured.TryGetValue(key, out var adv)) { adv = new Dictionary<int, float>(); measured[key] = adv; }
+        missing.Clear();
+        if (!adv.ContainsKey('?')) missing.Add('?');
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) { cp = char.ConvertToUtf32(text[i], text[i + 1]); i++; }
+            if (!adv.ContainsKey(cp) && !missing.Contains(cp)) missing.Add(cp);
+        }
+        if (missing.Count == 0) return adv;
+        var data = FontData(isBold)!;
+        var cps = missing.ToArray();
+        GlyphInfo* glyphs;
+        fixed (byte* d = data)
+        fixed (int* c = cps)
+            glyphs = RL.LoadFontData(d, data.Length, px, c, cps.Length, FontType.Default);
+        if (glyphs == null) { foreach (int cp in cps) adv[cp] = px * 0.5f; return adv; }
+        for (int i = 0; i < cps.Length; i++)
+        {
+            var g = glyphs[i];
+            adv[g.Value] = g.AdvanceX != 0 ? g.AdvanceX : g.Image.Width;
+        }
+        RL.UnloadFontData(glyphs, cps.Length);
+        return adv;
     }
 
     /// <summary>Makes sure every code point of <paramref name="text"/> will be in the atlases.</summary>
@@ -94,6 +163,10 @@ internal sealed unsafe class UiFonts : ITextMeasurer, IDisposable
         version++;
     }
 
+    /// <summary>Atlases loaded since the window opened, and the Stopwatch ticks their loading took (the --bench trace).</summary>
+    internal static int AtlasesMade;
+    internal static long AtlasTicks;
+
     private Atlas Ensure(bool isBold, int px)
     {
         px = Math.Clamp(px, 4, 400);
@@ -101,6 +174,8 @@ internal sealed unsafe class UiFonts : ITextMeasurer, IDisposable
         if (!atlases.TryGetValue(key, out var a)) { a = new Atlas(); atlases[key] = a; }
         if (a.Generation == generation) return a;
 
+        long t0 = Stopwatch.GetTimestamp();
+        AtlasesMade++;
         // The old atlas may be in the batch being drawn: draw that first.
         if (a.Font.Texture.Id != 0 && !a.BuiltIn) { Rlgl.DrawRenderBatchActive(); RL.UnloadFont(a.Font); }
         string? path = isBold ? bold : regular;
@@ -119,6 +194,7 @@ internal sealed unsafe class UiFonts : ITextMeasurer, IDisposable
         }
         a.Fallback = a.Advance.TryGetValue('?', out float q) ? q : px * 0.5f;
         a.Generation = generation;
+        AtlasTicks += Stopwatch.GetTimestamp() - t0;
         return a;
     }
 

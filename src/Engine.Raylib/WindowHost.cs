@@ -145,15 +145,22 @@ public sealed class WindowHost : IDisposable
         long measureStart = 0, measureFrames = 0;
         const int warmup = 120;
         long frames = 0;
-        bool shotTaken = false;
+        bool shotTaken = false, ordinaryStep = false;
         while (true)
         {
             long now = Stopwatch.GetTimestamp();
             float dt = options.FrameTime is double fixedDt ? (float)fixedDt : (now - last) / (float)freq;
+            // The frame that uploaded a loaded scene (its loading panel on screen) and the scene's first frame take
+            // long: the frames after them advance one physics step's time, not theirs, which would owe five steps at
+            // once. So the scene's first frame runs its first step (where the physics code is compiled), and the
+            // frame after it does not catch up on that first frame.
+            if (ordinaryStep && options.FrameTime == null) dt = GameTime.FixedStep;
             last = now;
 
             UpdateGraphics(runtime.Graphics);
+            var sceneBefore = runtime.Scene;
             runtime.RunFrame(dt);
+            ordinaryStep = Renderer.LoadedThisFrame || runtime.Scene != sceneBefore;
             frames++;
             FramesRun++;
             bool stop = (options.Frames is long f && frames >= f)
@@ -162,7 +169,7 @@ public sealed class WindowHost : IDisposable
             if (stop && options.Screenshot != null) shotTaken = SaveScreenshot(options.Screenshot);
             HandleHostKeys(runtime.Input);
             long presented = Present(runtime);
-            stats?.AddHostFrame(presented, Renderer.LastSubmitTicks, Renderer.DrawCalls, Renderer.TrianglesDrawn, Renderer.UploadsThisFrame);
+            stats?.AddHostFrame(presented, Renderer.LastSubmitTicks, Renderer.DrawCalls, Renderer.TrianglesDrawn, Renderer.UploadsThisFrame, Renderer.FrameNote);
             if (stats != null) mostParticles = Math.Max(mostParticles, Renderer.ParticlesDrawn);
             if (frames == warmup) measureStart = Stopwatch.GetTimestamp();
             if (frames > warmup) measureFrames++;

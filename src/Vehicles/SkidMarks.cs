@@ -75,8 +75,9 @@ public sealed class SkidMarks : ISceneSystem
         w.hasSkidEdge = true;
     }
 
-    /// <summary>Makes the pool now (a vehicle coming into the scene), not at the first skid in the middle of a race.</summary>
-    internal void Prepare() { if (Enabled) EnsureMesh(); }
+    /// <summary>Makes the pool now, not at the first skid in the middle of a race: a vehicle coming into the scene
+    /// calls it, and so should a scene builder, so the pool is uploaded with the scene while it loads.</summary>
+    public void Prepare() { if (Enabled) EnsureMesh(); }
 
     private void EnsureMesh()
     {

@@ -10,6 +10,7 @@ public class FrameStatsTests
 
     private static Dictionary<string, string> Parse(string report) =>
         report.Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Where(l => !l.StartsWith(' ') && l.Contains(": "))   // not the slowest frames' trace
             .Select(l => l.Split(": ", 2))
             .ToDictionary(p => p[0], p => p[1]);
 
@@ -61,8 +62,13 @@ public class FrameStatsTests
         for (int i = 0; i < 50; i++) Frame("results", 20, 33.4, 12);
         Frame("menu", 5, 16.7, 0);                          // so the last results frame has its interval
 
-        var r = Parse(stats.Report());
+        string report = stats.Report();
+        var r = Parse(report);
 
+        // the trace names the hitch and the frame the scene came in, with their stretch
+        var trace = report.Split('\n').Where(l => l.StartsWith("  ")).ToList();
+        Assert.Contains(trace, l => l.TrimStart().StartsWith("60.000 at") && l.Contains("[race +"));
+        Assert.Contains(trace, l => l.TrimStart().StartsWith("400.000 at") && l.Contains("[race, first"));
         Assert.Equal(102, Num(r, "[race] frames"));
         Assert.Equal(400, Num(r, "[race] first frame ms"), 0);
         Assert.InRange(Num(r, "[race] work median ms"), 9.8, 10.2);

@@ -32,10 +32,26 @@ public sealed class FrameStats
     private long lastCpuTicks;
     private Figures? lastSection;
     private Scene? scene;
+    private readonly long runStart = Stopwatch.GetTimestamp();
+    private long sectionStart;
+    private readonly int[] gcSeen = new int[3];
+    private TimeSpan pauseSeen, jitSeen;
+    private long jitMethodsSeen;
+
+    /// <summary>The slowest frames of each section (by interval), kept for the report's trace, and the frames where
+    /// the drawing changed (cameras switched, fonts loaded: <see cref="AddHostFrame"/>'s note) or something was uploaded; never more than these many.</summary>
+    public const int SlowestKept = 6, NotedKept = 40;
+    private readonly SlowFrame[] slowest = new SlowFrame[SlowestKept * MaxSections];
+    private readonly int[] slowCount = new int[MaxSections];
+    private readonly SlowFrame[] noted = new SlowFrame[NotedKept];
+    private int notedCount;
 
     public FrameStats()
     {
-        for (int g = 0; g < 3; g++) gcAtStart[g] = GC.CollectionCount(g);
+        for (int g = 0; g < 3; g++) gcSeen[g] = gcAtStart[g] = GC.CollectionCount(g);
+        pauseSeen = GC.GetTotalPauseDuration();
+        jitSeen = System.Runtime.JitInfo.GetCompilationTime();
+        jitMethodsSeen = System.Runtime.JitInfo.GetCompiledMethodCount();
         lastCpuTicks = Environment.CpuUsage.TotalTime.Ticks;
     }
 
@@ -65,6 +81,18 @@ public sealed class FrameStats
         public int DrawCalls, Triangles, Uploads;
         public bool HasHost;
         public Figures Section;
+        // what else happened since the frame before: collections per generation, GC pause and JIT time, methods compiled
+        public int Gc0, Gc1, Gc2, JitMethods;
+        public TimeSpan GcPause, Jit;
+        public string? Note;
+    }
+
+    /// <summary>One of the slowest frames, as the trace prints it.</summary>
+    private struct SlowFrame
+    {
+        public Frame Frame;
+        public long Interval, AtTicks, InSectionTicks;
+        public bool First;
     }
 
     /// <summary>One frame's figures from the runtime; <paramref name="start"/> is the Stopwatch time it began.</summary>
@@ -73,20 +101,29 @@ public sealed class FrameStats
         long cpu = Environment.CpuUsage.TotalTime.Ticks;
         if (pending) Commit(start - last.Start);
         var section = Find(Section);
+        int g0 = GC.CollectionCount(0), g1 = GC.CollectionCount(1), g2 = GC.CollectionCount(2);
+        var pause = GC.GetTotalPauseDuration();
+        var jit = System.Runtime.JitInfo.GetCompilationTime();
+        long jitMethods = System.Runtime.JitInfo.GetCompiledMethodCount();
         last = new Frame
         {
             Start = start, Update = updateTicks, Physics = physicsTicks, Draw = drawTicks, Bytes = bytes,
             CpuTicks = cpu - lastCpuTicks, Section = section,
+            Gc0 = g0 - gcSeen[0], Gc1 = g1 - gcSeen[1], Gc2 = g2 - gcSeen[2], GcPause = pause - pauseSeen, Jit = jit - jitSeen,
+            JitMethods = (int)(jitMethods - jitMethodsSeen),
         };
+        gcSeen[0] = g0; gcSeen[1] = g1; gcSeen[2] = g2; pauseSeen = pause; jitSeen = jit; jitMethodsSeen = jitMethods;
         lastCpuTicks = cpu;
         pending = true;
     }
 
     /// <summary>What the window host adds to the frame just run: presenting it (swap), the renderer's CPU submit
     /// time, the draw calls and triangles it drew, and the meshes and textures it uploaded.</summary>
-    public void AddHostFrame(long presentTicks, long submitTicks, int drawCalls, int triangles, int uploads = 0)
+    /// <param name="note">What changed in the drawing this frame (cameras switched, say), for the slowest frames' trace; null: nothing.</param>
+    public void AddHostFrame(long presentTicks, long submitTicks, int drawCalls, int triangles, int uploads = 0, string? note = null)
     {
         if (!pending) return;
+        last.Note = note;
         last.Present = presentTicks; last.Submit = submitTicks;
         last.DrawCalls = drawCalls; last.Triangles = triangles; last.Uploads = uploads;
         last.HasHost = true;
@@ -97,8 +134,60 @@ public sealed class FrameStats
         pending = false;
         bool first = last.Section != lastSection;
         lastSection = last.Section;
+        if (first) sectionStart = last.Start;
+        KeepIfSlow(interval, first);
         whole.Add(in last, interval, first: false);
         last.Section.Add(in last, interval, first);
+    }
+
+    private void KeepIfSlow(long interval, bool first)
+    {
+        var frame = new SlowFrame
+        {
+            Frame = last, Interval = interval, First = first,
+            AtTicks = last.Start - runStart, InSectionTicks = last.Start - sectionStart,
+        };
+        if ((last.Note != null || last.Uploads > 0) && notedCount < NotedKept) noted[notedCount++] = frame;
+        int sec = Array.IndexOf(sections, last.Section);
+        if (sec < 0) return;
+        int from = sec * SlowestKept, n = slowCount[sec], at = from + n;
+        if (n == SlowestKept)
+        {
+            // replace the quickest kept frame of the section, if this one is slower
+            at = from;
+            for (int i = from + 1; i < from + n; i++) if (slowest[i].Interval < slowest[at].Interval) at = i;
+            if (slowest[at].Interval >= interval) return;
+        }
+        else slowCount[sec]++;
+        slowest[at] = frame;
+    }
+
+    /// <summary>Each section's slowest frames, slowest first, then the frames where the drawing changed or something was uploaded: where each
+    /// one's time went and what else happened in it (collections, JIT, uploads).</summary>
+    private void ReportSlowest(StringBuilder sb)
+    {
+        sb.Append("slowest frames per stretch (interval = update + physics + draw submit + present + wait; ms; gc: collections of gen 0/1/2):\n");
+        for (int sec = 0; sec < sectionCount; sec++)
+        {
+            var order = new SlowFrame[slowCount[sec]];
+            Array.Copy(slowest, sec * SlowestKept, order, 0, order.Length);
+            Array.Sort(order, (a, b) => b.Interval.CompareTo(a.Interval));
+            foreach (var s in order) TraceLine(sb, s);
+        }
+        sb.Append("frames where the drawing changed or something was uploaded:\n");
+        for (int i = 0; i < notedCount; i++) TraceLine(sb, noted[i]);
+    }
+
+    private static void TraceLine(StringBuilder sb, in SlowFrame s)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var f = s.Frame;
+        double freq = Stopwatch.Frequency;
+        sb.Append(inv, $"  {Ms(Micros(s.Interval)),8} at {s.AtTicks / freq,7:F2} s [{f.Section.Name}{(s.First ? ", first" : "")} +{s.InSectionTicks / freq:F2} s]");
+        sb.Append(inv, $" update {Ms(Micros(f.Update))} physics {Ms(Micros(f.Physics))} submit {Ms(Micros(f.Submit))} present {Ms(Micros(f.Present))}");
+        sb.Append(inv, $" | gc {f.Gc0}/{f.Gc1}/{f.Gc2} pause {f.GcPause.TotalMilliseconds:F1} | jit {f.JitMethods} methods {f.Jit.TotalMilliseconds:F1} | alloc {f.Bytes} | uploads {f.Uploads}");
+        if (f.Note != null) sb.Append(" | ").Append(f.Note);
+        sb.Append('\n');
     }
 
     private Figures Find(string name)
@@ -161,6 +250,7 @@ public sealed class FrameStats
             Line(p + "triangles (median)", s.Triangles.Percentile(0.5).ToString(inv));
             Line(p + "frames that uploaded", s.UploadFrames.ToString(inv));
         }
+        ReportSlowest(sb);
         foreach (var kv in Extra) Line(kv.Key, kv.Value);
         return sb.ToString();
     }

@@ -20,6 +20,13 @@ public sealed class Camera : Behaviour
     /// <summary>Drawing order among cameras: lower first; ties keep scene order.</summary>
     public float Depth { get; set; }
     public CameraClear Clear { get; set; } = CameraClear.Sky;
+
+    /// <summary>
+    /// While true, the camera draws the scene and runs its image effects once, then shows that same picture each frame
+    /// instead (until this goes false again or the window changes size): for a background that stands still behind a
+    /// screen, such as the blurred race behind the results, which then costs one copy a frame.
+    /// </summary>
+    public bool HoldPicture { get; set; }
     public Color ClearColor { get; set; } = new(0.19f, 0.30f, 0.47f);
 
     /// <summary>

@@ -37,7 +37,7 @@ public sealed partial class GameController
     {
         carcontroller!.Enabled = false;
         AICarcontroller!.Enabled = false;
-        if (sbe != null) sbe.Enabled = true;
+        BlurBehindResults();
         BenchSections.Enter(Engine, BenchSections.Results);
         // Paid before the screen shows, so its coin total has the reward from its first frame on.
         Coins.Add(Store, 1100);
@@ -58,7 +58,7 @@ public sealed partial class GameController
     {
         carcontroller!.Enabled = false;
         AICarcontroller!.Enabled = false;
-        if (sbe != null) sbe.Enabled = true;
+        BlurBehindResults();
         BenchSections.Enter(Engine, BenchSections.Results);
         if (YouLoseText != null) YouLoseText.Active = false;
         if (LevelCompleteUI != null) LevelCompleteUI.Active = false;
@@ -68,6 +68,16 @@ public sealed partial class GameController
         AICarcontroller.Object.Root.Active = false;
         CallLater("ShowAD", 0.5f);
         ResultShown?.Invoke(false);
+    }
+
+    /// <summary>The race picture behind the results, blurred. With the ATVs gone nothing moves there but the camera
+    /// easing to a stop, so the blurred picture of the first results frame is held and shown again (one copy a frame)
+    /// instead of drawing and blurring the race every frame.</summary>
+    private void BlurBehindResults()
+    {
+        if (sbe == null) return;
+        sbe.Enabled = true;
+        if (sbe.Object.Find<Camera>() is { } cam) cam.HoldPicture = true;
     }
 
     private void ShowAD()

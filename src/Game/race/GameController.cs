@@ -99,8 +99,10 @@ public sealed partial class GameController : Behaviour
     /// <summary>Shows the stored level and hides every other.</summary>
     public void SelectedLevel()
     {
-        foreach (var level in Levels) level.Active = false;
-        Levels[Store.GetInt(StoredKeys.SelectedLevel)].Active = true;
+        // each level set once: the stored one, built shown, is not switched off and on again (its colliders and
+        // renderers would leave and come back, a tenth of a second in the race's first frame)
+        int selected = Store.GetInt(StoredKeys.SelectedLevel);
+        for (int i = 0; i < Levels.Count; i++) Levels[i].Active = i == selected;
     }
 
     // ----- countdown -----

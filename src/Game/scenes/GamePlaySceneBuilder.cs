@@ -143,6 +143,8 @@ public static class GamePlaySceneBuilder
         preload.AddPictures(art.ProfilePics);
         preload.AddPictures(art.OpponentPhotos);
         preload.SurfaceTextures.AddRange(art.DecalTextures);
+        // the interstitial after the results, loaded in the garage
+        if (ADManager_ATV.instance?.HeldInterstitial is { } advert) preload.AddPictures(Ads.AdvertCardPresenter.PicturesOf(advert));
 
         // The opponent: one vehicle, nine bodies, and the pace of the stored level.
         int level = StoredLevel(store);
@@ -217,6 +219,8 @@ public static class GamePlaySceneBuilder
         if (gc.GamePlayUI != null) TrailNoticeBuilder.Build(UiKit.For(scene), gc.GamePlayUI);
         RaceSettingsBuilder.Build(scene, gc, controls.Find<TrainingTouchControls>());
         BuildNameTags(scene, gc);
+        // the skid marks' pool is made with the scene, so it is uploaded while the loading panel shows
+        SkidMarks.Of(scene).Prepare();
         yield return 1f;
     }
 

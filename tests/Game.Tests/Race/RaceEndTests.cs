@@ -32,6 +32,19 @@ public class RaceEndTests
     private static void Cross(RaceRun run, Collider who) => run.CrossFinish(who);
 
     [Fact]
+    public void The_interstitial_held_for_after_the_results_has_its_pictures_uploaded_with_the_race()
+    {
+        using var run = new RaceRun(new Dictionary<string, int> { [StoredKeys.Training] = 1 });
+        Assert.True(run.RunUntil(() => UIController_ATV.uatv != null, 4), "the garage opens");
+        Assert.True(run.RunUntil(() => ADManager_ATV.instance?.HeldInterstitial?.Advert != null, 4), "an interstitial is held");
+        var pictures = Ads.AdvertCardPresenter.PicturesOf(ADManager_ATV.instance!.HeldInterstitial!).Select(p => p.Texture).ToList();
+        run.Runtime.Scenes.LoadAsync(GamePlaySceneBuilder.Name);
+        Assert.True(run.RunUntil(() => GameController.gc != null, 4), "the race scene loads");
+        Assert.Equal(3, pictures.Count);   // the picture, the panel and the action button in the advert's colour
+        Assert.All(pictures, t => Assert.Contains(t, ScenePreload.Of(run.Runtime.Scene).UiPictures));
+    }
+
+    [Fact]
     public void The_player_first_wins_pays_exactly_1100_and_asks_for_an_interstitial_half_a_second_after_the_results()
     {
         using var run = RacingThroughTitle(new() { [StoredKeys.TotalCoins] = 250 });
@@ -48,6 +61,8 @@ public class RaceEndTests
         Assert.True(gc.LevelCompleteUI.ActiveInScene);
         Assert.False(gc.youwinText.ActiveInScene);
         Assert.True(gc.sbe!.Enabled);
+        // nothing moves behind the results but the camera coming to rest: the blurred picture is made once and held
+        Assert.True(gc.sbe.Object.Find<Camera>()!.HoldPicture);
         Assert.Equal(1350, run.Store.GetInt(StoredKeys.TotalCoins));
         const string opened = "Interstitial ad full screen content opened.";
         run.Run(0.4);   // 3.45 s after the crossing
