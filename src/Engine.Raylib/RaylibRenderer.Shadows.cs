@@ -7,7 +7,7 @@ namespace TrailQuad.Engine.Raylib;
 /// The sun's shadow map (<see cref="GraphicsOptions.ShadowMap"/>): once per frame the stand-in shapes of the casters
 /// in range (<see cref="ShadowMapPlan"/>) are drawn depth-only from the sun into one small depth texture through the
 /// immediate-mode batch (one draw), and the lit shader's shadow variant compares against it (hardware comparison: one
-/// nearest fetch when hard, four linear ones when filtered). Only the far side of each stand-in is drawn, so the
+/// nearest fetch when hard, one linear one, four texels compared and blended, when filtered). Only the far side of each stand-in is drawn, so the
 /// sunlit side of the art never shades itself. With the map off, or no caster in range, nothing is drawn and the
 /// plain lit variant runs.
 /// The map is drawn at the end of a frame into one of three depth textures in turn, each shape moved ahead by its
@@ -22,8 +22,6 @@ public sealed unsafe partial class RaylibRenderer
     private const int ShadowSlot = (int)MaterialMapIndex.Brdf;
     private const int GlTexture2D = 0x0DE1, GlCompareMode = 0x884C, GlCompareRefToTexture = 0x884E, GlCompareFunc = 0x884D,
         GlLequal = 0x0203, GlMinFilter = 0x2801, GlMagFilter = 0x2800, GlNearest = 0x2600, GlLinear = 0x2601, GlNone = 0;
-    /// <summary>Radius of the filtered map's taps, metres on the caster (about a centimetre of penumbra per metre of height).</summary>
-    private const float FilterRadius = 0.045f;
 
     private readonly ShadowMapPlan shadowPlan = new();
     private Vector3[] viewers = new Vector3[4];
@@ -52,7 +50,6 @@ public sealed unsafe partial class RaylibRenderer
 
     // what each map was drawn with, for the frame that reads it
     private readonly Matrix4x4[] mapMatrix = new Matrix4x4[Maps];
-    private readonly Vector2[] mapFilter = new Vector2[Maps];
     private readonly float[] mapOffset = new float[Maps];
     private readonly Scene?[] mapScene = new Scene?[Maps];
     private readonly ShadowMapMode[] mapMode = new ShadowMapMode[Maps];
@@ -114,8 +111,6 @@ public sealed unsafe partial class RaylibRenderer
         float bias = 2f * texel + 0.06f;
         mapMatrix[write] = shadowPlan.WorldToMap * Matrix4x4.CreateTranslation(0, 0, -bias / ext.Z);
         mapOffset[write] = 1.5f * texel;
-        float r = MathF.Max(FilterRadius, 1.5f * texel);
-        mapFilter[write] = new Vector2(r / ext.X, r / ext.Y);
     }
 
     private RTexture DepthTexture(int i) => new() { Id = shadowDepths[i], Width = shadowSize, Height = shadowSize, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
@@ -132,7 +127,6 @@ public sealed unsafe partial class RaylibRenderer
         litMaterial.Maps[ShadowSlot].Texture = DepthTexture(read);
         p.Set(p.ShadowMatrix, mapMatrix[read]);
         p.Set(p.ShadowNormalOffset, mapOffset[read]);
-        p.Set(p.ShadowFilter, mapFilter[read]);
     }
 
     /// <summary>raylib binds material map <see cref="ShadowSlot"/> to the uniform at this location.</summary>

@@ -13,7 +13,7 @@ internal sealed unsafe class ShaderProgram
     public readonly int DecalBlend, Glossiness, TwoSided, Ambient, AmbientGround, DirDir, DirColor, PointPos, PointColor, PointRange;
     public readonly int FogColor, Fog, CameraPos, Additive, Direction, Saturation, DecalMask;
     public readonly int Screen, CamRight, CamUp, CamFwd, Tan, SkyTop, SkyHorizon, Ground, SunDir, SunColor, SunCos;
-    public readonly int ShadowMatrix, ShadowNormalOffset, ShadowMap, ShadowFilter;
+    public readonly int ShadowMatrix, ShadowNormalOffset, ShadowMap;
 
     public ShaderProgram(string? vs, string fs)
     {
@@ -31,9 +31,9 @@ internal sealed unsafe class ShaderProgram
         SunDir = L("_SunDir"); SunColor = L("_SunColor"); SunCos = L("_SunCos");
         if (fs.Contains("#define SHADOW_MAP ") && !fs.Contains("#define SHADOW_MAP 0"))
         {
-            ShadowMatrix = L("_ShadowMatrix"); ShadowNormalOffset = L("_ShadowNormalOffset"); ShadowMap = L("_ShadowMap"); ShadowFilter = L("_ShadowFilter");
+            ShadowMatrix = L("_ShadowMatrix"); ShadowNormalOffset = L("_ShadowNormalOffset"); ShadowMap = L("_ShadowMap");
         }
-        else ShadowMatrix = ShadowNormalOffset = ShadowMap = ShadowFilter = -1;
+        else ShadowMatrix = ShadowNormalOffset = ShadowMap = -1;
     }
 
     public void Set(int loc, float v) { if (loc >= 0) RL.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Float); }
