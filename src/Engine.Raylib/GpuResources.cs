@@ -31,6 +31,9 @@ internal sealed class GpuResources : IDisposable
     }
 
     /// <summary>The raylib texture of <paramref name="texture"/>, uploading it first or again when its version moved.</summary>
+    /// <summary>Textures on the card.</summary>
+    public int TextureCount => textures.Count;
+
     public GpuTexture Get(Texture texture)
     {
         if (texture.HostData is not GpuTexture g || g.Owner != this)
@@ -39,7 +42,7 @@ internal sealed class GpuResources : IDisposable
             texture.HostData = g;
             textures.Add(g);
         }
-        if (g.Version != texture.Version) { g.Upload(Graphics ?? fallbackGraphics); Uploads++; }
+        if (g.Version != texture.Version) { g.Upload(texture, Graphics ?? fallbackGraphics); Uploads++; }
         return g;
     }
 
@@ -55,11 +58,17 @@ internal sealed class GpuResources : IDisposable
     }
 
     /// <summary>
-    /// Unloads meshes not drawn for <paramref name="idleFrames"/> frames (a left scene's terrain); one drawn again
-    /// later is simply uploaded again. Called when the scene changes.
+    /// Unloads meshes not drawn for <paramref name="idleFrames"/> frames (a left scene's terrain), one drawn again
+    /// later is simply uploaded again, and textures the game no longer holds at all. Called when the scene changes.
     /// </summary>
     public void Sweep(long idleFrames)
     {
+        for (int i = textures.Count - 1; i >= 0; i--)
+        {
+            if (textures[i].Source != null) continue;
+            textures[i].Unload();
+            textures.RemoveAt(i);
+        }
         for (int i = meshes.Count - 1; i >= 0; i--)
         {
             var m = meshes[i];
@@ -73,7 +82,7 @@ internal sealed class GpuResources : IDisposable
     public void Dispose()
     {
         foreach (var m in meshes) { m.Unload(); if (m.Source.HostData == m) m.Source.HostData = null; }
-        foreach (var t in textures) { t.Unload(); if (t.Source.HostData == t) t.Source.HostData = null; }
+        foreach (var t in textures) { t.Unload(); if (t.Source is { } s && s.HostData == t) s.HostData = null; }
         meshes.Clear(); textures.Clear();
     }
 }

@@ -2,21 +2,26 @@ using Raylib_cs;
 
 namespace TrailQuad.Engine.Raylib;
 
-/// <summary>An engine <see cref="Texture"/> on the graphics card; kept in <see cref="Texture.HostData"/>.</summary>
+/// <summary>
+/// An engine <see cref="Texture"/> on the graphics card; kept in <see cref="Texture.HostData"/>. It does not keep the
+/// texture alive: once nothing else holds it (a left level's baked light), its copy here is swept.
+/// </summary>
 internal sealed class GpuTexture
 {
-    public GpuTexture(GpuResources owner, Texture source) { Owner = owner; Source = source; }
+    private readonly WeakReference<Texture> source;
+
+    public GpuTexture(GpuResources owner, Texture source) { Owner = owner; this.source = new WeakReference<Texture>(source); }
 
     public GpuResources Owner { get; }
-    public Texture Source { get; }
+    /// <summary>The engine texture, or null once it was collected.</summary>
+    public Texture? Source => source.TryGetTarget(out var t) ? t : null;
     public int Version = int.MinValue;
     public RTexture Texture;
     public bool Loaded;
 
-    public unsafe void Upload(GraphicsOptions graphics)
+    public unsafe void Upload(Texture t, GraphicsOptions graphics)
     {
         Unload();
-        var t = Source;
         Version = t.Version;
         byte[] pixels = t.Pixels;
         int w = t.Width, h = t.Height;

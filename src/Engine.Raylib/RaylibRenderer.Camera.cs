@@ -12,6 +12,8 @@ public sealed partial class RaylibRenderer
     private readonly float[] pointRange = new float[ShaderSource.MaxPoint];
     private readonly float[] pointDist = new float[ShaderSource.MaxPoint];
     private int dirCount, pointCount;
+    private RenderSettings? frameSettings;
+    private Vector3 frameCamPos;
     private Vector3 sunToward;
     private bool haveSun;
 
@@ -43,7 +45,16 @@ public sealed partial class RaylibRenderer
         lit = LitFor(dirCount, pointCount, ShadowVariant);
         litMaterial.Shader = lit.Shader;
         SetFrameUniforms(lit, settings, camPos);
-        SetShadowUniforms(lit);
+        SetShadowUniforms(lit, litMaterial);
+        // the light-mapped twin if it is made for these lights already; else when a light-mapped material is drawn
+        litMap = litMapVariants[(dirCount * (ShaderSource.MaxPoint + 1) + pointCount) * 3 + LitShadowSlot(dirCount)];
+        frameSettings = settings; frameCamPos = camPos;
+        if (litMap != null)
+        {
+            litMapMaterial.Shader = litMap.Shader;
+            SetFrameUniforms(litMap, settings, camPos);
+            SetShadowUniforms(litMap, litMapMaterial);
+        }
         SetFrameUniforms(unlit, settings, camPos);
 
         Lh.Begin3D(view, proj);

@@ -138,6 +138,15 @@ public sealed partial class RaylibRenderer
         if (m.Shader == ShaderKind.VertexColor) return;
         if (m.MainTexture is Texture main) gpu.Get(main);
         if (m.GetTexture("_DecalTex") is Texture decal) gpu.Get(decal);
+        if (m.LightMap is Texture map && m.Shader == ShaderKind.Lit)
+        {
+            gpu.Get(map);
+            // the light-mapped shader for a sun alone (every race) is made with the first such material, while its scene
+            // loads, with the sun's shadow map too when that is on
+            LitFor(1, 0, lightMap: true);
+            int shadow = (int)(gpu.Graphics?.ShadowMap ?? ShadowMapMode.Off);
+            if (shadow > 0) LitFor(1, 0, shadow, lightMap: true);
+        }
     }
 
     private MaterialTag Tag(Material m)
@@ -150,7 +159,7 @@ public sealed partial class RaylibRenderer
 
     private unsafe void Submit(ref DrawItem d)
     {
-        var rm = Uses(d.Material) == lit ? litMaterial : unlitMaterial;
+        var rm = MaterialOf(Uses(d.Material));
         var xf = Lh.ToRaylib(d.World);
         var chunks = d.Gpu.Chunks;
         for (int c = 0; c < chunks.Length; c++)
@@ -161,13 +170,30 @@ public sealed partial class RaylibRenderer
         TrianglesDrawn += d.Gpu.Triangles;
     }
 
-    private ShaderProgram Uses(Material m) => m.Shader is ShaderKind.Lit or ShaderKind.VertexColor ? lit : unlit;
+    private ShaderProgram Uses(Material m)
+    {
+        if (m.Shader is not (ShaderKind.Lit or ShaderKind.VertexColor)) return unlit;
+        return m.Shader == ShaderKind.Lit && m.LightMap != null ? litMap ?? LightMapped() : lit;
+    }
+
+    /// <summary>The light-mapped lit shader for this camera's lights, made now (lights the scene did not have while it loaded).</summary>
+    private ShaderProgram LightMapped()
+    {
+        var p = LitFor(dirCount, pointCount, LitShadowSlot(dirCount), lightMap: true);
+        litMap = p;
+        litMapMaterial.Shader = p.Shader;
+        if (frameSettings != null) SetFrameUniforms(p, frameSettings, frameCamPos);
+        SetShadowUniforms(p, litMapMaterial);
+        return p;
+    }
+
+    private RMaterial MaterialOf(ShaderProgram program) => program == lit ? litMaterial : program == litMap ? litMapMaterial : unlitMaterial;
 
     /// <summary>Sends one material's textures and values; the draws after it share them.</summary>
     private unsafe void Bind(Material m)
     {
         var program = Uses(m);
-        var rm = program == lit ? litMaterial : unlitMaterial;
+        var rm = MaterialOf(program);
         var main = m.Shader == ShaderKind.VertexColor ? null : m.MainTexture;
         var decal = m.Shader == ShaderKind.VertexColor ? null : m.GetTexture("_DecalTex");
         rm.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureOf(main);
@@ -177,6 +203,12 @@ public sealed partial class RaylibRenderer
         program.Set(program.DecalMask, m.GetFloat("_DecalMask"));
         program.Set(program.Glossiness, m.GetFloat("_Glossiness"));
         program.Set(program.TwoSided, m.DoubleSided ? 1f : 0f);
+        if (program == litMap)
+        {
+            rm.Maps[(int)MaterialMapIndex.Occlusion].Texture = TextureOf(m.LightMap);
+            var r = m.LightMapRect;
+            program.Set(program.LightMapRect, new Vector4(r.X, r.Y, 1f / MathF.Max(r.Z, 1e-3f), 1f / MathF.Max(r.W, 1e-3f)));
+        }
         if (m.DoubleSided) Rlgl.DisableBackfaceCulling(); else Rlgl.EnableBackfaceCulling();
     }
 

@@ -116,15 +116,15 @@ public sealed unsafe partial class RaylibRenderer
     private RTexture DepthTexture(int i) => new() { Id = shadowDepths[i], Width = shadowSize, Height = shadowSize, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
 
     /// <summary>Sends the map and its matrix to a lit variant with a shadow map; binds no map to one without.</summary>
-    private void SetShadowUniforms(ShaderProgram p)
+    private unsafe void SetShadowUniforms(ShaderProgram p, RMaterial material)
     {
         if (p.ShadowMap < 0 || ShadowVariant == 0)
         {
-            litMaterial.Maps[ShadowSlot].Texture = default;
+            material.Maps[ShadowSlot].Texture = default;
             return;
         }
         int read = ReadMap;
-        litMaterial.Maps[ShadowSlot].Texture = DepthTexture(read);
+        material.Maps[ShadowSlot].Texture = DepthTexture(read);
         p.Set(p.ShadowMatrix, mapMatrix[read]);
         p.Set(p.ShadowNormalOffset, mapOffset[read]);
     }

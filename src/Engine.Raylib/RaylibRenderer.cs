@@ -21,9 +21,13 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly ShaderProgram unlit, billboard, sky;
     /// <summary>The lit shader for each count of directional and point lights and each shadow map mode (off, hard, filtered), compiled when first needed.</summary>
     private readonly ShaderProgram?[] litVariants = new ShaderProgram?[(ShaderSource.MaxDirectional + 1) * (ShaderSource.MaxPoint + 1) * 3];
+    /// <summary>The same for ground that samples a baked light map (LIGHT_MAP), compiled when a scene first has one.</summary>
+    private readonly ShaderProgram?[] litMapVariants = new ShaderProgram?[(ShaderSource.MaxDirectional + 1) * (ShaderSource.MaxPoint + 1) * 3];
     /// <summary>The lit variant for the lights of the camera being drawn.</summary>
     private ShaderProgram lit;
-    private RMaterial litMaterial, unlitMaterial;
+    /// <summary>Its light-mapped twin, once any material with a light map was met (else null).</summary>
+    private ShaderProgram? litMap;
+    private RMaterial litMaterial, unlitMaterial, litMapMaterial;
     private readonly RTexture white;
     private readonly Texture dot;
     private readonly List<Camera> cameras = new();
@@ -48,6 +52,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         white = new RTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         litMaterial = MakeMaterial(lit);
         unlitMaterial = MakeMaterial(unlit);
+        litMapMaterial = MakeMaterial(lit);
         dot = MakeDot();
         submitTicks = new long[1];
     }
@@ -67,6 +72,8 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     public int StaticBatches => statics.Batches.Count;
     public int StaticRebuilds => statics.Rebuilds;
     public int Uploads => gpu.Uploads;
+    /// <summary>Textures of materials and particles on the card (a texture the game dropped goes at the next scene change).</summary>
+    public int TexturesOnCard => gpu.TextureCount;
     /// <summary>Meshes and textures (the UI's too) uploaded in the last <see cref="Draw"/>.</summary>
     public int UploadsThisFrame { get; private set; }
     public int RenderTargetsMade => effects.TargetsMade;
@@ -81,16 +88,20 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>True when the last <see cref="Draw"/> uploaded a scene that finished loading (it comes in next frame).</summary>
     public bool LoadedThisFrame { get; private set; }
 
-    private ShaderProgram LitFor(int directional, int point, int shadowMap = 0)
+    /// <summary>The shadow map mode a lit variant for <paramref name="directional"/> lights is drawn with: the map is the first directional light's.</summary>
+    private int LitShadowSlot(int directional) => directional == 0 ? 0 : ShadowVariant;
+
+    private ShaderProgram LitFor(int directional, int point, int shadowMap = 0, bool lightMap = false)
     {
         if (directional == 0) shadowMap = 0; // the map is the first directional light's
-        ref var slot = ref litVariants[(directional * (ShaderSource.MaxPoint + 1) + point) * 3 + shadowMap];
+        ref var slot = ref (lightMap ? litMapVariants : litVariants)[(directional * (ShaderSource.MaxPoint + 1) + point) * 3 + shadowMap];
         if (slot == null)
         {
-            slot = new ShaderProgram(ShaderSource.SurfaceVsFor(shadowMap), ShaderSource.SurfaceFs(unlit: false, directional, point, shadowMap));
+            slot = new ShaderProgram(ShaderSource.SurfaceVsFor(shadowMap), ShaderSource.SurfaceFs(unlit: false, directional, point, shadowMap, lightMap));
             if (shadowMap > 0) BindShadowSampler(slot);
-            if (directional + point > 1 || shadowMap > 0)
-                Log.Info($"Lit shader made for {directional} directional and {point} point lights" + (shadowMap > 0 ? $", shadow map {(ShadowMapMode)shadowMap}" : ""));
+            if (directional + point > 1 || shadowMap > 0 || lightMap)
+                Log.Info($"Lit shader made for {directional} directional and {point} point lights"
+                    + (shadowMap > 0 ? $", shadow map {(ShadowMapMode)shadowMap}" : "") + (lightMap ? " (light-mapped)" : ""));
         }
         return slot;
     }
@@ -300,9 +311,11 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         gpu.Dispose();
         FreeMaterial(ref litMaterial);
         FreeMaterial(ref unlitMaterial);
+        FreeMaterial(ref litMapMaterial);
         foreach (var v in litVariants) v?.Unload();
         FreeShadowMap();
         depthProgram?.Unload();
+        foreach (var v in litMapVariants) v?.Unload();
         unlit.Unload(); billboard.Unload(); sky.Unload();
     }
 

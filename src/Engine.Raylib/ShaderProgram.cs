@@ -14,6 +14,7 @@ internal sealed unsafe class ShaderProgram
     public readonly int FogColor, Fog, CameraPos, Additive, Direction, Saturation, DecalMask;
     public readonly int Screen, CamRight, CamUp, CamFwd, Tan, SkyTop, SkyHorizon, Ground, SunDir, SunColor, SunCos;
     public readonly int ShadowMatrix, ShadowNormalOffset, ShadowMap;
+    public readonly int LightMapRect;
 
     public ShaderProgram(string? vs, string fs)
     {
@@ -34,6 +35,10 @@ internal sealed unsafe class ShaderProgram
             ShadowMatrix = L("_ShadowMatrix"); ShadowNormalOffset = L("_ShadowNormalOffset"); ShadowMap = L("_ShadowMap");
         }
         else ShadowMatrix = ShadowNormalOffset = ShadowMap = -1;
+        LightMapRect = L("_LightMapRect");
+        // the ground's baked light map rides in the material's occlusion slot (texture unit 4)
+        int lightMap = L("_LightMap");
+        if (lightMap >= 0) Shader.Locs[(int)ShaderLocationIndex.MapOcclusion] = lightMap;
     }
 
     public void Set(int loc, float v) { if (loc >= 0) RL.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Float); }
@@ -41,6 +46,7 @@ internal sealed unsafe class ShaderProgram
     public void Set(int loc, Vector3 v) { if (loc >= 0) RL.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3); }
     /// <summary>A row-vector (System.Numerics) matrix, for GLSL's matrix × column vector.</summary>
     public void Set(int loc, in Matrix4x4 m) { if (loc >= 0) RL.SetShaderValueMatrix(Shader, loc, Lh.ToRaylib(m)); }
+    public void Set(int loc, Vector4 v) { if (loc >= 0) RL.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec4); }
 
     public void SetArray(int loc, Vector3[] v, int count)
     {

@@ -51,7 +51,8 @@ internal static class ShaderSource
     /// <summary>
     /// Lit surfaces, compiled once for each count of directional and point lights in use (DIR_COUNT, POINT_COUNT):
     /// loops of a fixed length the compiler unrolls, where a loop to a uniform count cost a software rasteriser
-    /// about a quarter of its shading time. Compiled with UNLIT defined (and no lights) for the unlit kind.
+    /// about a quarter of its shading time. Compiled with UNLIT defined (and no lights) for the unlit kind, and with
+    /// LIGHT_MAP 1 for ground that samples a baked light map (one fetch by world x, z; other surfaces pay nothing).
     /// </summary>
     public const string SurfaceFsBody = """
         in vec3 fragWorldPos;
@@ -68,6 +69,10 @@ internal static class ShaderSource
         uniform float _TwoSided;
         uniform vec3 _Ambient;        // from the sky (faces turned up)
         uniform vec3 _AmbientGround;  // bounced from the ground (faces turned down)
+        #if LIGHT_MAP
+        uniform sampler2D _LightMap;  // baked over the ground: r how much sun reaches it, g how open it is to the sky
+        uniform vec4 _LightMapRect;   // x, z of the map's corner; 1 / its size along x and z
+        #endif
         #if DIR_COUNT > 0
         uniform vec3 _DirDir[DIR_COUNT];      // direction the light travels
         uniform vec3 _DirColor[DIR_COUNT];    // colour x intensity
@@ -106,12 +111,18 @@ internal static class ShaderSource
             vec3 v = toCam / max(dist, 1e-4);
             // sky light from above, the ground's bounce from below: shaded sides stay readable and take the ground's tint
             vec3 light = mix(_AmbientGround, _Ambient, 0.5 + 0.5 * n.y);
+            float sunVis = 1.0;       // of the first directional light, the sun
+        #if LIGHT_MAP
+            vec2 baked = texture(_LightMap, (fragWorldPos.xz - _LightMapRect.xy) * _LightMapRect.zw).rg;
+            light *= baked.g;
+            sunVis = baked.r;
+        #endif
             vec3 specular = vec3(0.0);
             float shininess = mix(8.0, 96.0, _Glossiness);
         #if DIR_COUNT > 0
             for (int i = 0; i < DIR_COUNT; i++) {
                 vec3 l = -_DirDir[i];
-                float ndl = max(dot(n, l), 0.0);
+                float ndl = max(dot(n, l), 0.0) * (i == 0 ? sunVis : 1.0);
         #if SHADOW_MAP > 0
                 if (i == 0 && ndl > 0.0) ndl *= SunShadow();
         #endif
@@ -135,10 +146,11 @@ internal static class ShaderSource
         }
         """;
 
-    public static string SurfaceFs(bool unlit, int directional = 0, int point = 0, int shadowMap = 0) =>
+    public static string SurfaceFs(bool unlit, int directional = 0, int point = 0, int shadowMap = 0, bool lightMap = false) =>
         "#version 330\n" + (unlit ? "#define UNLIT\n" : "")
         + $"#define DIR_COUNT {(unlit ? 0 : directional)}\n#define POINT_COUNT {(unlit ? 0 : point)}\n"
-        + $"#define SHADOW_MAP {(unlit || directional == 0 ? 0 : shadowMap)}\n" + SurfaceFsBody;
+        + $"#define SHADOW_MAP {(unlit || directional == 0 ? 0 : shadowMap)}\n"
+        + $"#define LIGHT_MAP {(lightMap && !unlit ? 1 : 0)}\n" + SurfaceFsBody;
 
     /// <summary>Depth only, for the sun's shadow map (drawn through the immediate-mode batch, world positions).</summary>
     public const string DepthVs = """

@@ -62,4 +62,50 @@ public sealed class PreloadTests
         Assert.Equal(0, uploadsInPlay);
         Assert.Equal(0, rebuildsInPlay);
     }
+
+    [WindowFact]
+    public void A_texture_the_game_no_longer_holds_leaves_the_card_at_a_scene_change_and_one_it_holds_stays()
+    {
+        var kept = new Texture("kept", 16, 16);
+        var (before, afterDrop, keptStays) = window.Run(host =>
+        {
+            using var runtime = new Runtime(new RuntimeOptions { Log = window.Log, RethrowErrors = true });
+            void Scene(string name, bool withTextures) => runtime.Scenes.Register(name, scene =>
+            {
+                var cam = scene.Create("Main Camera");
+                cam.Transform.Position = new Vector3(0, 1.5f, -8f);
+                cam.Add<Camera>();
+                if (!withTextures) return;
+                foreach (var (tex, x) in new[] { (new Texture("dropped", 16, 16), -2f), (kept, 2f) })
+                {
+                    var o = scene.Create(tex.Name);
+                    o.Transform.Position = new Vector3(x, 1.5f, 0);
+                    var r = o.Add<MeshRenderer>();
+                    r.Mesh = Shapes.Box(new Vector3(1, 1, 1), Color.White);
+                    r.Material = new Material(tex.Name, ShaderKind.Lit) { MainTexture = tex };
+                }
+            });
+            Scene("textured", true); Scene("bare", false); Scene("bare again", false);
+            // leaves the scene drawn last, lets go of what nothing holds, then changes scene again (the sweep)
+            void LeaveAndSweep()
+            {
+                runtime.Scenes.LoadNow("bare");
+                host.RunFrames(runtime, 2);
+                GC.Collect();
+                GC.WaitForPendingFinalizers();
+                runtime.Scenes.LoadNow("bare again");
+                host.RunFrames(runtime, 2);
+            }
+            // what earlier tests on this window let go leaves the card first
+            LeaveAndSweep();
+            runtime.Scenes.LoadNow("textured");
+            host.RunFrames(runtime, 2);
+            int on = host.Renderer.TexturesOnCard;
+            // the textured scene's objects go: nothing holds the dropped texture any more
+            LeaveAndSweep();
+            return (on, host.Renderer.TexturesOnCard, kept.HostData != null);
+        });
+        Assert.Equal(before - 1, afterDrop);
+        Assert.True(keptStays, "the texture still held keeps its upload");
+    }
 }

@@ -60,6 +60,38 @@ public sealed class RenderTests
     }
 
     [WindowFact]
+    public void A_light_map_keeps_the_sun_and_the_sky_light_off_the_ground_it_covers_by_world_x_and_z()
+    {
+        // 2 × 2 texels over x and z from −10 to 10: row 0 is z < 0, column 1 is x ≥ 0, where the box's sunlit face
+        // stands; that texel keeps the sun out (red 0), and in the second map the shadowed face's texel the sky (green 0)
+        Texture Map(int i, int j, Color c)
+        {
+            var t = new Texture("light map", 2, 2) { Smooth = false, Mipmaps = false, Repeat = false };
+            t.Fill(Color.White);
+            t.SetPixel(i, j, c);
+            return t;
+        }
+        void Mapped(TestScene s, Texture? map)
+        {
+            s.Grey.Shader = ShaderKind.Lit;
+            s.Grey.LightMap = map;
+            s.Grey.LightMapRect = new Vector4(-10, -10, 20, 20);
+        }
+        var plain = Draw(out var scene, s => Mapped(s, null));
+        var noSun = Draw(s => Mapped(s, Map(1, 0, new Color(0f, 1f, 1f))));
+        var noSky = Draw(s => Mapped(s, Map(0, 0, new Color(1f, 0f, 1f))));
+        float Luma(Texture pic, Vector2 at) => Picture.Luma(Picture.At(pic, at));
+        float sunny = Luma(plain, scene.LitFace), shade = Luma(plain, scene.ShadowedFace);
+        Assert.True(sunny > shade + 0.2f, $"without a map: lit face {sunny:0.00} vs shadowed {shade:0.00}");
+        // the sunlit face keeps its ambient only, as the face turned from the sun; the other texels change nothing
+        Assert.InRange(Luma(noSun, scene.LitFace), shade - 0.02f, shade + 0.02f);
+        Assert.InRange(Luma(noSun, scene.ShadowedFace), shade - 0.02f, shade + 0.02f);
+        // without sky light the shadowed face goes black; the sunlit face keeps all its light
+        Assert.True(Luma(noSky, scene.ShadowedFace) < 0.03f, $"shadowed face without sky: {Luma(noSky, scene.ShadowedFace):0.00}");
+        Assert.InRange(Luma(noSky, scene.LitFace), sunny - 0.02f, sunny + 0.02f);
+    }
+
+    [WindowFact]
     public void A_marker_at_plus_X_shows_on_the_right_half_only()
     {
         var (left, right) = Picture.RedPixels(Draw());

@@ -1,10 +1,13 @@
+using System.Numerics;
+
 namespace TrailQuad.Engine;
 
 /// <summary>The shaders the window host ships. A material names one of them.</summary>
 public enum ShaderKind
 {
     /// <summary>"_MainTex" × "_Color" × vertex colour, "_DecalTex" blended over by "_DecalBlend" (with "_DecalMask" 1: most
-    /// on the low and rear parts of the mesh), scene lights, ambient and fog.</summary>
+    /// on the low and rear parts of the mesh), scene lights, ambient and fog; with a <see cref="Material.LightMap"/>, the
+    /// first directional light times the map's baked sun visibility and the ambient times its occlusion.</summary>
     Lit,
     /// <summary>"_MainTex" × "_Color" × vertex colour, no lighting, fogged.</summary>
     Unlit,
@@ -47,6 +50,31 @@ public sealed class Material
 
     public Texture? MainTexture { get => GetTexture("_MainTex"); set => SetTexture("_MainTex", value); }
     public Color Color { get => GetColor("_Color"); set => SetColor("_Color", value); }
+
+    /// <summary>
+    /// Light baked over the ground, looked up by world x, z (lit shaders only): red is how much of the sun reaches the
+    /// point (1 lit, 0 in shadow), green how open it is to the sky (ambient occlusion). Covers
+    /// <see cref="LightMapRect"/>; clamped at its edges.
+    /// </summary>
+    public Texture? LightMap { get => GetTexture("_LightMap"); set => SetTexture("_LightMap", value); }
+
+    /// <summary>The world rectangle the light map covers: x and z of its corner (X, Y) and its size along x and z (Z, W).</summary>
+    public Vector4 LightMapRect
+    {
+        get => lightMapRect;
+        set { if (lightMapRect == value) return; lightMapRect = value; Version++; }
+    }
+    private Vector4 lightMapRect;
+
+    /// <summary>A new material with the same shader, flags and properties, under another name (not shared with this one).</summary>
+    public Material Copy(string name)
+    {
+        var m = new Material(name, Shader) { Transparent = Transparent, DoubleSided = DoubleSided, lightMapRect = lightMapRect };
+        foreach (var (k, v) in textures) m.textures[k] = v;
+        foreach (var (k, v) in floats) m.floats[k] = v;
+        foreach (var (k, v) in colors) m.colors[k] = v;
+        return m;
+    }
 
     public void SetTexture(string name, Texture? t) { textures[name] = t; Version++; }
     public Texture? GetTexture(string name) => textures.TryGetValue(name, out var t) ? t : null;

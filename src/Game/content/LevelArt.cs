@@ -27,8 +27,11 @@ public static class LevelArt
         var root = scene.Create("Level" + data.Index, parent);
         var ground = scene.Create("Ground", root);
         // The ground objects carry the colliders (whole meshes); what is drawn are their tiles, so the renderer can cull.
-        Tiled(scene, scene.Create("Terrain", ground), meshes.Tiles.Terrain, mats.Terrain);
-        Tiled(scene, scene.Create("Road", ground), meshes.Tiles.Road, mats.Road);
+        // the level's own copies of the ground materials carry its baked light
+        var terrainMat = meshes.Light?.Dress(mats.Terrain, mats.Terrain.Name + data.Index) ?? mats.Terrain;
+        var roadMat = meshes.Light?.Dress(mats.Road, mats.Road.Name + data.Index) ?? mats.Road;
+        Tiled(scene, scene.Create("Terrain", ground), meshes.Tiles.Terrain, terrainMat);
+        Tiled(scene, scene.Create("Road", ground), meshes.Tiles.Road, roadMat);
         StaticRenderer(scene, root, "Lines", meshes.Lines, mats.Banner);
         Tiled(scene, scene.Create("Scenery", root), meshes.Tiles.Scenery, mats.Scenery);
         Tiled(scene, scene.Create("Foliage", root), meshes.Tiles.Foliage, mats.Foliage);
@@ -89,7 +92,8 @@ public static class LevelArt
         terrainCollider.Append(solidFine, Matrix4x4.Identity);
         terrainCollider.Append(coarse, Matrix4x4.Identity);
         terrainCollider.MarkChanged();
-        var (scenery, foliage, rocks, obstacles) = LevelScenery.Build(data);
+        var (scenery, foliage, rocks, obstacles, casters) = LevelScenery.Build(data);
+        var light = GroundLight.Bake(data, casters);
         Mesh? water = null;
         if (!float.IsNaN(data.WaterLevel))
         {
@@ -107,6 +111,7 @@ public static class LevelArt
         {
             Terrain = terrain, Road = road, Scenery = scenery, Foliage = foliage, Rocks = rocks, Water = water, Tiles = tiles,
             GateFrame = frame, GateBanner = banner, Lines = Lines(data), TerrainCollider = terrainCollider, Obstacles = obstacles,
+            Light = light,
         };
     }
 

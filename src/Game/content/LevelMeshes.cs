@@ -27,6 +27,8 @@ public sealed class LevelMeshes
     /// <summary>The terrain alone, as solid ground for its collider (the road has a collider of its own on top).</summary>
     public required Mesh TerrainCollider { get; init; }
     public required IReadOnlyList<ObstacleBox> Obstacles { get; init; }
+    /// <summary>Sun shadows and sky openness baked over the ground, sampled by the terrain and road materials.</summary>
+    public GroundLight? Light { get; init; }
     /// <summary>The terrain, road and scenery again, cut into ground tiles: what is drawn (the whole meshes are for colliders and counts).</summary>
     public required LevelTiles Tiles { get; init; }
 

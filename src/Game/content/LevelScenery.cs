@@ -6,7 +6,8 @@ namespace TrailQuad.Game;
 
 /// <summary>
 /// Dresses a level: props scattered beside the road (dense near it, thinning out with distance), chosen and capped
-/// by a triangle budget per kind, merged into one mesh per material, and boxes for those a vehicle can reach.
+/// by a triangle budget per kind, merged into one mesh per material, boxes for those a vehicle can reach, and the
+/// shape each one shades the ground with (<see cref="ShadeCaster"/>, for the level's baked ground light).
 /// </summary>
 internal static class LevelScenery
 {
@@ -14,7 +15,7 @@ internal static class LevelScenery
 
     private sealed record Prop(Kind Kind, Mesh Mesh, Mesh? Fronds, bool IsRock);
 
-    public static (Mesh Scenery, Mesh Foliage, Mesh Rocks, List<ObstacleBox> Obstacles) Build(LevelData d)
+    public static (Mesh Scenery, Mesh Foliage, Mesh Rocks, List<ObstacleBox> Obstacles, List<ShadeCaster> Casters) Build(LevelData d)
     {
         var rng = new Random(d.Seed * 31 + 7);
         float hw = d.RoadWidth / 2;
@@ -50,6 +51,7 @@ internal static class LevelScenery
         var foliage = new Mesh("Foliage" + d.Index);
         var rocks = new Mesh("Rocks" + d.Index);
         var obstacles = new List<ObstacleBox>();
+        var casters = new List<ShadeCaster>();
         var weights = Weights(d.Landscape);
         foreach (var (p, dist, _) in candidates)
         {
@@ -71,6 +73,8 @@ internal static class LevelScenery
             float seat = MathF.Min(MathF.Min(y, MathF.Min(d.HeightAt(p.X + r, p.Y), d.HeightAt(p.X - r, p.Y))),
                 MathF.Min(d.HeightAt(p.X, p.Y + r), d.HeightAt(p.X, p.Y - r)));
             Place(prop, new Vector3(p.X, seat - 0.08f, p.Y), yaw, scale, tint, scenery, foliage, rocks);
+            casters.Add(Caster(kind, prop, new Vector3(p.X, seat - 0.08f, p.Y), yaw, scale));
+            if (Trunk(kind, prop, new Vector3(p.X, seat - 0.08f, p.Y), yaw, scale, casters[^1]) is { } trunk) casters.Add(trunk);
             budget[kind] = left - prop.Mesh.TriangleCount - (prop.Fronds?.TriangleCount ?? 0);
             if (dist < 40) AddObstacle(obstacles, kind, prop, new Vector3(p.X, seat, p.Y), yaw, scale);
         }
@@ -94,6 +98,7 @@ internal static class LevelScenery
                 var bp = c + right * side * (hw + 4.1f) + Vector3.Normalize(new Vector3(t0.X, 0, t0.Z)) * k * 1.3f;
                 var bpos = new Vector3(bp.X, d.HeightAt(bp.X, bp.Z) - 0.05f, bp.Z);
                 Place(bale, bpos, yaw + MathF.PI / 2, 1, 1, scenery, foliage, rocks);
+                casters.Add(Caster(Kind.HayBale, bale, bpos, yaw + MathF.PI / 2, 1));
                 obstacles.Add(new ObstacleBox("HayBale", bpos + new Vector3(0, 0.55f, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw), new Vector3(1.2f, 1.1f, 1.2f)));
             }
         }
@@ -112,7 +117,48 @@ internal static class LevelScenery
             }
         }
         scenery.MarkChanged(); foliage.MarkChanged(); rocks.MarkChanged();
-        return (scenery, foliage, rocks, obstacles);
+        return (scenery, foliage, rocks, obstacles, casters);
+    }
+
+    /// <summary>
+    /// What a placed prop shades the ground with, from its mesh's bounds: the crown of a tree (a palm's fronds), the
+    /// whole of a rock, bush, cactus or bale, the canopy of an umbrella; leaves let some sun through.
+    /// </summary>
+    /// <summary>A tree's trunk up to its crown: a thin shadow that ties the crown's to the foot of the tree.</summary>
+    private static ShadeCaster? Trunk(Kind k, Prop prop, Vector3 pos, float yaw, float scale, ShadeCaster crown)
+    {
+        if (k is not (Kind.Broadleaf or Kind.Pine or Kind.SnowPine or Kind.Palm)) return null;
+        float top = crown.Centre.Y - crown.HalfHeight * 0.5f - pos.Y;
+        if (top <= 0.5f) return null;
+        var mid = (prop.Mesh.BoundsMin + prop.Mesh.BoundsMax) * 0.5f * scale;
+        var lean = k == Kind.Palm ? Vector3.Transform(new Vector3(mid.X, 0, mid.Z), Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw)) : Vector3.Zero;
+        return new ShadeCaster(pos + lean + new Vector3(0, top / 2, 0), 0.35f * scale, top / 2, 0.7f, new Vector2(pos.X, pos.Z), 0.5f, 0f);
+    }
+
+    private static ShadeCaster Caster(Kind k, Prop prop, Vector3 pos, float yaw, float scale)
+    {
+        var mesh = prop.Fronds ?? prop.Mesh;
+        var lo = mesh.BoundsMin * scale; var hi = mesh.BoundsMax * scale;
+        float radius = ((hi.X - lo.X) + (hi.Z - lo.Z)) / 4;
+        float bottom = lo.Y, top = hi.Y;
+        (float share, float opacity, float foot, float footShade) = k switch
+        {
+            Kind.Broadleaf => (0.8f, 0.85f, 1.0f, 0.3f),
+            Kind.Pine or Kind.SnowPine => (0.75f, 0.8f, 0.9f, 0.3f),
+            Kind.Palm => (1f, 0.55f, 0.8f, 0.2f),
+            Kind.Cactus => (0.85f, 0.8f, 1.6f, 0.2f),
+            Kind.Rock or Kind.Boulder => (0.95f, 1f, 1.35f, 0.45f),
+            Kind.Bush => (0.95f, 0.75f, 1.2f, 0.3f),
+            Kind.DryBush => (0.9f, 0.5f, 1.2f, 0.2f),
+            _ => (0.95f, 0.9f, 1.2f, 0.3f),
+        };
+        if (k == Kind.Broadleaf) bottom = MathF.Max(bottom, top - 1.9f * radius);
+        else if (k is Kind.Pine or Kind.SnowPine) bottom = MathF.Max(bottom, 0.18f * top);
+        else if (k == Kind.Umbrella) bottom = MathF.Max(bottom, top - 0.5f);
+        var mid = new Vector3((lo.X + hi.X) / 2, (bottom + top) / 2, (lo.Z + hi.Z) / 2);
+        var centre = pos + Vector3.Transform(mid, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
+        float r = MathF.Max(radius * share, 0.2f);
+        return new ShadeCaster(centre, r, MathF.Max((top - bottom) / 2, 0.1f), opacity, new Vector2(pos.X, pos.Z), MathF.Max(radius * foot, 0.5f), footShade);
     }
 
     /// <summary>Radius of what a prop stands on: the trunk for trees and cacti, the whole body for rocks and bushes.</summary>

@@ -23,6 +23,8 @@ public sealed class LevelContent : Behaviour
     {
         if (Visual != null || Data == null) return;
         var v = LevelArt.Build(Scene, Data, GamePlaySceneBuilder.MeshesFor(Data.Index), Object);
+        if (v.Meshes.Light is { } light)
+            Log.Info(FormattableString.Invariant($"Ground light of level {Data.Index}: {light.Width}x{light.Height} texels of {light.Cell:0.00} m, {light.Casters.Count} casters, baked in {light.BakeMilliseconds:0} ms{(light.BakedOnWorker ? " on worker threads" : "")}"));
         // The terrain's collider is solid ground (not the drawn mesh, which dips under the corridor's edge); the
         // road lies on it with a collider and ground type of its own.
         Collide(v.Ground.FindChild("Terrain"), v.Meshes.TerrainCollider, Data.Ground);

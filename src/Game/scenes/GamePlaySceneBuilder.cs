@@ -11,7 +11,8 @@ internal sealed record RaceContent(SceneObject ControlsObject, IReadOnlyList<Spr
 /// Builds the race scene "GamePlay", in steps so the loading screen moves: the controller and its sound manager,
 /// the sun and the cameras, the player's eleven ATVs (tagged "Player", one active at a time), the opponent (tagged
 /// "AI") with its nine bodies, the twenty levels with their opponent routes (only the stored level's heavy content
-/// is built now; any other is built when it is first switched on), and the race screens.
+/// is built now, from the meshes and ground light made on worker threads; any other is built when it is first
+/// switched on), and the race screens.
 /// </summary>
 public static class GamePlaySceneBuilder
 {
@@ -27,7 +28,7 @@ public static class GamePlaySceneBuilder
     private static Task<LevelMeshes>? preparedMeshes;
 
     /// <summary>
-    /// Starts building the heavy meshes of level <paramref name="index"/> on a worker thread. One level's meshes are
+    /// Starts building the heavy meshes of level <paramref name="index"/> and baking its ground light on worker threads. One level's meshes are
     /// kept (a retry of the same level reuses them); preparing another level lets the previous one go.
     /// </summary>
     public static Task<LevelMeshes> PrepareLevel(int index)
@@ -66,6 +67,9 @@ public static class GamePlaySceneBuilder
         var store = runtime.Settings;
         var art = GameArt.Shared;
         var sounds = art.Sounds;
+        // the stored level's meshes and baked ground light, on worker threads while the rest is built (started at
+        // the title already, unless another level was chosen since)
+        var prepared = PrepareLevel(StoredLevel(store));
 
         // Controller first: it is created before the content it switches.
         var gcObject = scene.Create("GameController");
@@ -210,6 +214,9 @@ public static class GamePlaySceneBuilder
             if (i == level) stored = content;
         }
         yield return 0.5f;
+        // In the window the loading panel keeps moving until they are ready; the headless host waits in the step
+        // (its frames stay the same whatever the workers' pace, so a seed replays exactly).
+        while (runtime.Renderer != null && !prepared.IsCompleted) yield return 0.5f;
         stored!.Build();
         yield return 0.8f;
 
