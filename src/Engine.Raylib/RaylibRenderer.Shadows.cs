@@ -7,14 +7,14 @@ namespace TrailQuad.Engine.Raylib;
 /// The sun's shadow map (<see cref="GraphicsOptions.ShadowMap"/>): once per frame the stand-in shapes of the casters
 /// in range (<see cref="ShadowMapPlan"/>) are drawn depth-only from the sun into one small depth texture through the
 /// immediate-mode batch (one draw), and the lit shader's shadow variant compares against it (hardware comparison: one
-/// nearest fetch when hard, four linear ones when filtered). Only the far side of each stand-in is drawn, so the
+/// nearest fetch when hard, one linear one, four texels compared and blended, when filtered). Only the far side of each stand-in is drawn, so the
 /// sunlit side of the art never shades itself. With the map off, or no caster in range, nothing is drawn and the
 /// plain lit variant runs.
-/// The map is drawn at the end of a frame, each shape moved ahead by its vehicle's velocity over that frame's time,
-/// and read by the next frame, into one of two depth textures in turn: on a software rasteriser, drawing into a
-/// texture that the frame's draws still read (or reading one a draw is still writing) waits for the rasteriser to
-/// finish them, which cost about 10 ms a frame here; the texture written at the end of a frame was last read two
-/// frames before, and the one read was finished with the frame presented before.
+/// The map is drawn at the end of a frame into one of three depth textures in turn, each shape moved ahead by its
+/// vehicle's velocity over two frames' time, and read by the frame after next: on a software rasteriser, a frame that
+/// reads a map drawn just before (the same frame's, or the last frame's) waits for the rasteriser to finish it, which
+/// cost about 7 ms of submit time a frame here (measured with the map drawn before the cameras, and at the end of
+/// the frame into two textures in turn).
 /// </summary>
 public sealed unsafe partial class RaylibRenderer
 {
@@ -22,15 +22,15 @@ public sealed unsafe partial class RaylibRenderer
     private const int ShadowSlot = (int)MaterialMapIndex.Brdf;
     private const int GlTexture2D = 0x0DE1, GlCompareMode = 0x884C, GlCompareRefToTexture = 0x884E, GlCompareFunc = 0x884D,
         GlLequal = 0x0203, GlMinFilter = 0x2801, GlMagFilter = 0x2800, GlNearest = 0x2600, GlLinear = 0x2601, GlNone = 0;
-    /// <summary>Radius of the filtered map's taps, metres on the caster (about a centimetre of penumbra per metre of height).</summary>
-    private const float FilterRadius = 0.045f;
 
     private readonly ShadowMapPlan shadowPlan = new();
     private Vector3[] viewers = new Vector3[4];
     private ShaderProgram? depthProgram;
-    // two maps in turn: one is read while the other is drawn
-    private readonly uint[] shadowFbos = new uint[2], shadowDepths = new uint[2];
-    private int shadowSize, shadowRead;
+    // three maps in turn: a frame reads the one drawn two frames before and draws the one read two frames before
+    private const int Maps = 3;
+    private readonly uint[] shadowFbos = new uint[Maps], shadowDepths = new uint[Maps];
+    private readonly bool[] shadowDrawn = new bool[Maps];
+    private int shadowSize, shadowWrite;
     private ShadowMapMode shadowFilter;
     private bool shadowBroken;
     private delegate* unmanaged<int, int, int, void> glTexParameteri;
@@ -41,17 +41,25 @@ public sealed unsafe partial class RaylibRenderer
     public int ShadowCastersDrawn { get; private set; }
     public int ShadowTriangles { get; private set; }
 
-    /// <summary>The scene the map was last drawn for: a map drawn for another scene is not read.</summary>
-    private Scene? shadowScene;
 
     /// <summary>The shadow variant of the lit shader this frame: 0 none, 1 hard, 2 filtered.</summary>
-    private int ShadowVariant => ShadowMapDrawn && shadowScene == lastScene ? (int)shadowPlan.Mode : 0;
+    private int ShadowVariant => shadowDrawn[ReadMap] && mapScene[ReadMap] == lastScene ? (int)mapMode[ReadMap] : 0;
 
-    /// <summary>Draws the map the next frame reads, at the end of this one (after the overlays).</summary>
+    /// <summary>The map this frame reads: the one drawn at the end of the frame before last.</summary>
+    private int ReadMap => (shadowWrite + Maps - 1) % Maps;
+
+    // what each map was drawn with, for the frame that reads it
+    private readonly Matrix4x4[] mapMatrix = new Matrix4x4[Maps];
+    private readonly float[] mapOffset = new float[Maps];
+    private readonly Scene?[] mapScene = new Scene?[Maps];
+    private readonly ShadowMapMode[] mapMode = new ShadowMapMode[Maps];
+
+    /// <summary>Draws the map the frame after next reads, at the end of this one (after the overlays).</summary>
     private void DrawShadowMap(Runtime runtime, RenderRegistry reg)
     {
         ShadowMapDrawn = false; ShadowCastersDrawn = 0; ShadowTriangles = 0;
-        shadowScene = runtime.Scene;
+        shadowWrite = (shadowWrite + 1) % Maps;
+        shadowDrawn[shadowWrite] = false;
         if (shadowBroken || runtime.Graphics.ShadowMap == ShadowMapMode.Off) return;
         if (viewers.Length < cameras.Count) viewers = new Vector3[cameras.Count * 2];
         for (int i = 0; i < cameras.Count; i++) viewers[i] = cameras[i].Transform.Position;
@@ -60,11 +68,11 @@ public sealed unsafe partial class RaylibRenderer
         var mode = runtime.Graphics.ShadowMap;
         if (!EnsureShadowTarget(ShadowMapPlan.SizeOf(runtime.Graphics), mode)) return;
         LitFor(1, 0, (int)mode);
-        // one frame ahead, at this frame's pace
-        float ahead = Math.Clamp(runtime.Time.Delta, 0f, 0.1f);
+        // two frames ahead, at this frame's pace
+        float ahead = 2f * Math.Clamp(runtime.Time.Delta, 0f, 0.1f);
         if (!shadowPlan.Build(reg, runtime.Graphics, viewers.AsSpan(0, cameras.Count), ahead)) return;
 
-        int write = 1 - shadowRead;
+        int write = shadowWrite;
         var depth = DepthTexture(write);
         RL.BeginTextureMode(new RRenderTexture { Id = shadowFbos[write], Texture = depth, Depth = depth });
         RL.ClearBackground(new RColor(255, 255, 255, 255));
@@ -93,7 +101,16 @@ public sealed unsafe partial class RaylibRenderer
         DrawCalls++;
         ShadowCastersDrawn = shadowPlan.Casters.Count;
         ShadowMapDrawn = true;
-        shadowRead = write;
+        shadowDrawn[write] = true;
+        mapScene[write] = runtime.Scene;
+        mapMode[write] = shadowPlan.Mode;
+        var ext = shadowPlan.Max - shadowPlan.Min;
+        float texel = shadowPlan.TexelSize;
+        // a constant bias of two texels plus 6 cm (art surfaces lying on a stand-in's far side stay lit), pulled
+        // toward the light, and a normal offset of a texel and a half
+        float bias = 2f * texel + 0.06f;
+        mapMatrix[write] = shadowPlan.WorldToMap * Matrix4x4.CreateTranslation(0, 0, -bias / ext.Z);
+        mapOffset[write] = 1.5f * texel;
     }
 
     private RTexture DepthTexture(int i) => new() { Id = shadowDepths[i], Width = shadowSize, Height = shadowSize, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
@@ -106,16 +123,10 @@ public sealed unsafe partial class RaylibRenderer
             material.Maps[ShadowSlot].Texture = default;
             return;
         }
-        material.Maps[ShadowSlot].Texture = DepthTexture(shadowRead);
-        var ext = shadowPlan.Max - shadowPlan.Min;
-        float texel = shadowPlan.TexelSize;
-        // a constant bias of two texels plus 6 cm (art surfaces lying on a stand-in's far side stay lit), pulled toward the light, and a normal offset
-        float bias = 2f * texel + 0.06f;
-        var m = shadowPlan.WorldToMap * Matrix4x4.CreateTranslation(0, 0, -bias / ext.Z);
-        p.Set(p.ShadowMatrix, m);
-        p.Set(p.ShadowNormalOffset, 1.5f * texel);
-        float r = MathF.Max(FilterRadius, 1.5f * texel);
-        p.Set(p.ShadowFilter, new Vector2(r / ext.X, r / ext.Y));
+        int read = ReadMap;
+        material.Maps[ShadowSlot].Texture = DepthTexture(read);
+        p.Set(p.ShadowMatrix, mapMatrix[read]);
+        p.Set(p.ShadowNormalOffset, mapOffset[read]);
     }
 
     /// <summary>raylib binds material map <see cref="ShadowSlot"/> to the uniform at this location.</summary>
@@ -139,7 +150,7 @@ public sealed unsafe partial class RaylibRenderer
         }
         depthProgram ??= new ShaderProgram(ShaderSource.DepthVs, ShaderSource.DepthFs);
         shadowSize = size;
-        for (int i = 0; i < 2; i++)
+        for (int i = 0; i < Maps; i++)
         {
             uint depth = shadowDepths[i] = Rlgl.LoadTextureDepth(size, size, false);
             uint fbo = shadowFbos[i] = Rlgl.LoadFramebuffer();
@@ -183,8 +194,9 @@ public sealed unsafe partial class RaylibRenderer
 
     private void FreeShadowMap()
     {
-        for (int i = 0; i < 2; i++)
+        for (int i = 0; i < Maps; i++)
         {
+            shadowDrawn[i] = false;
             if (shadowFbos[i] != 0) Rlgl.UnloadFramebuffer(shadowFbos[i]);   // also frees the attached depth texture
             else if (shadowDepths[i] != 0) Rlgl.UnloadTexture(shadowDepths[i]);
             shadowFbos[i] = 0; shadowDepths[i] = 0;

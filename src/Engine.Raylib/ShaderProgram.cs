@@ -13,7 +13,7 @@ internal sealed unsafe class ShaderProgram
     public readonly int DecalBlend, Glossiness, TwoSided, Ambient, AmbientGround, DirDir, DirColor, PointPos, PointColor, PointRange;
     public readonly int FogColor, Fog, CameraPos, Additive, Direction, Saturation, DecalMask;
     public readonly int Screen, CamRight, CamUp, CamFwd, Tan, SkyTop, SkyHorizon, Ground, SunDir, SunColor, SunCos;
-    public readonly int ShadowMatrix, ShadowNormalOffset, ShadowMap, ShadowFilter;
+    public readonly int ShadowMatrix, ShadowNormalOffset, ShadowMap;
     public readonly int LightMapRect;
 
     public ShaderProgram(string? vs, string fs)
@@ -32,9 +32,9 @@ internal sealed unsafe class ShaderProgram
         SunDir = L("_SunDir"); SunColor = L("_SunColor"); SunCos = L("_SunCos");
         if (fs.Contains("#define SHADOW_MAP ") && !fs.Contains("#define SHADOW_MAP 0"))
         {
-            ShadowMatrix = L("_ShadowMatrix"); ShadowNormalOffset = L("_ShadowNormalOffset"); ShadowMap = L("_ShadowMap"); ShadowFilter = L("_ShadowFilter");
+            ShadowMatrix = L("_ShadowMatrix"); ShadowNormalOffset = L("_ShadowNormalOffset"); ShadowMap = L("_ShadowMap");
         }
-        else ShadowMatrix = ShadowNormalOffset = ShadowMap = ShadowFilter = -1;
+        else ShadowMatrix = ShadowNormalOffset = ShadowMap = -1;
         LightMapRect = L("_LightMapRect");
         // the ground's baked light map rides in the material's occlusion slot (texture unit 4)
         int lightMap = L("_LightMap");

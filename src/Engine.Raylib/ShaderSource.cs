@@ -87,22 +87,13 @@ internal static class ShaderSource
         uniform vec3 _CameraPos;
         out vec4 finalColor;
         #if SHADOW_MAP > 0
-        // The sun's shadow map of the vehicles' stand-ins: 1 one hard comparison, 2 four filtered ones (soft edges).
+        // The sun's shadow map of the vehicles' stand-ins: 1 one nearest comparison (hard edges); 2 one linear one,
+        // which compares the four nearest texels and blends them (soft edges; four such taps cost a software
+        // rasteriser about 3 ms more a frame at 720p).
         // Outside the map the edge texels, always empty, read as lit; beyond its far side the depth clamps and reads shadowed.
         in vec3 fragShadowPos;
         uniform sampler2DShadow _ShadowMap;
-        uniform vec2 _ShadowFilter;   // filter radius in map coordinates
-        float SunShadow() {
-        #if SHADOW_MAP == 1
-            return texture(_ShadowMap, fragShadowPos);
-        #else
-            vec2 d = _ShadowFilter;
-            return 0.25 * (texture(_ShadowMap, fragShadowPos + vec3(-0.25 * d.x, -0.75 * d.y, 0.0))
-                         + texture(_ShadowMap, fragShadowPos + vec3(0.75 * d.x, -0.25 * d.y, 0.0))
-                         + texture(_ShadowMap, fragShadowPos + vec3(0.25 * d.x, 0.75 * d.y, 0.0))
-                         + texture(_ShadowMap, fragShadowPos + vec3(-0.75 * d.x, 0.25 * d.y, 0.0)));
-        #endif
-        }
+        float SunShadow() { return texture(_ShadowMap, fragShadowPos); }
         #endif
         void main() {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;

@@ -30,7 +30,7 @@ public sealed class ShadowMapTests
             runtime.Graphics.ShadowDistance = distance;
             runtime.Scenes.Register("shadow test", s => cam = Build(s));
             runtime.Scenes.LoadNow("shadow test");
-            host.RunFrames(runtime, 2);
+            host.RunFrames(runtime, 3);   // the map drawn at the end of the first frame shows in the third
             casters = host.Renderer.ShadowMapDrawn ? host.Renderer.ShadowCastersDrawn : 0;
             return host.Capture(runtime);
         });
