@@ -213,6 +213,8 @@ public static class GamePlaySceneBuilder
             gc.aiwaypointholders[i] = route;
             if (i == level) stored = content;
         }
+        // the physics code is compiled now, under the loading panel, not at the race's first contacts
+        PhysicsWarmUp.Run(runtime);
         yield return 0.5f;
         // In the window the loading panel keeps moving until they are ready; the headless host waits in the step
         // (its frames stay the same whatever the workers' pace, so a seed replays exactly).
