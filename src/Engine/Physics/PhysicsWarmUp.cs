@@ -6,7 +6,7 @@ namespace TrailQuad.Engine;
 /// Runs the physics code once, in a scene of its own that nobody sees, so the runtime compiles it while a loading
 /// screen shows: without this the first contacts of a race (the ATVs settling on the grid, about a second in) compiled
 /// the contact and solver code in a frame of play, 60-90 ms on the software-rendered window. Boxes, a sphere, a capsule
-/// and a convex hull fall onto a triangle mesh, through a trigger, are cast at by rays, and come to rest. Once per
+/// and a convex hull fall onto a triangle mesh, through a trigger, are cast at by rays, and come to rest (and whatever the caller adds: a vehicle). Once per
 /// process; main thread. The throwaway scene's bodies draw their ids from the same counter as every other world's, in
 /// the same order each run, so a seed still replays exactly.
 /// </summary>
@@ -17,7 +17,10 @@ public static class PhysicsWarmUp
     /// <summary>Whether the warm-up has run in this process.</summary>
     public static bool Done => done;
 
-    public static void Run(Runtime runtime)
+    /// <param name="extra">Adds more to the warm-up scene before it steps (the game drops one of its vehicles in,
+    /// so the wheels' code is compiled too); its objects go with the scene.</param>
+    /// <param name="eachStep">Called before each step with the step's number (the game drives that vehicle).</param>
+    public static void Run(Runtime runtime, Action<Scene>? extra = null, Action<int>? eachStep = null)
     {
         if (done) return;
         done = true;
@@ -40,8 +43,10 @@ public static class PhysicsWarmUp
             // two bodies of one object in contact with each other as well as the ground
             var stack = Body(scene, "Stack", new Vector3(-2f, 3.2f, 0.2f));
             stack.Add<BoxCollider>().Size = new Vector3(0.8f, 0.4f, 0.8f);
-            for (int step = 0; step < 60; step++)
+            extra?.Invoke(scene);
+            for (int step = 0; step < 90; step++)
             {
+                eachStep?.Invoke(step);
                 world.FixedStep(GameTime.FixedStep);
                 world.RayCast(new Vector3(step * 0.1f - 3f, 5f, 0f), -Vector3.UnitY, 10f, out _);
             }
@@ -49,6 +54,8 @@ public static class PhysicsWarmUp
         finally
         {
             world.Dispose();
+            // gone at once, so nothing of it takes a frame's calls
+            foreach (var root in scene.Roots.ToArray()) root.Destroy();
         }
     }
 
