@@ -47,7 +47,7 @@ public sealed partial class RaylibRenderer
         SetFrameUniforms(lit, settings, camPos);
         SetShadowUniforms(lit, litMaterial);
         // the light-mapped twin if it is made for these lights already; else when a light-mapped material is drawn
-        litMap = litMapVariants[(dirCount * (ShaderSource.MaxPoint + 1) + pointCount) * 3 + LitShadowSlot(dirCount)];
+        litMap = litMapVariants[VariantIndex(dirCount, pointCount, ShadowVariant)];
         frameSettings = settings; frameCamPos = camPos;
         if (litMap != null)
         {

@@ -179,7 +179,7 @@ public sealed partial class RaylibRenderer
     /// <summary>The light-mapped lit shader for this camera's lights, made now (lights the scene did not have while it loaded).</summary>
     private ShaderProgram LightMapped()
     {
-        var p = LitFor(dirCount, pointCount, LitShadowSlot(dirCount), lightMap: true);
+        var p = LitFor(dirCount, pointCount, ShadowVariant, lightMap: true);
         litMap = p;
         litMapMaterial.Shader = p.Shader;
         if (frameSettings != null) SetFrameUniforms(p, frameSettings, frameCamPos);

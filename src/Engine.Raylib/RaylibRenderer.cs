@@ -88,13 +88,15 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>True when the last <see cref="Draw"/> uploaded a scene that finished loading (it comes in next frame).</summary>
     public bool LoadedThisFrame { get; private set; }
 
-    /// <summary>The shadow map mode a lit variant for <paramref name="directional"/> lights is drawn with: the map is the first directional light's.</summary>
-    private int LitShadowSlot(int directional) => directional == 0 ? 0 : ShadowVariant;
+    /// <summary>Where the lit variant for these lights and shadow map mode sits in its table (the map is the first
+    /// directional light's, so with none there is no shadowed variant).</summary>
+    private static int VariantIndex(int directional, int point, int shadowMap) =>
+        (directional * (ShaderSource.MaxPoint + 1) + point) * 3 + (directional == 0 ? 0 : shadowMap);
 
     private ShaderProgram LitFor(int directional, int point, int shadowMap = 0, bool lightMap = false)
     {
         if (directional == 0) shadowMap = 0; // the map is the first directional light's
-        ref var slot = ref (lightMap ? litMapVariants : litVariants)[(directional * (ShaderSource.MaxPoint + 1) + point) * 3 + shadowMap];
+        ref var slot = ref (lightMap ? litMapVariants : litVariants)[VariantIndex(directional, point, shadowMap)];
         if (slot == null)
         {
             slot = new ShaderProgram(ShaderSource.SurfaceVsFor(shadowMap), ShaderSource.SurfaceFs(unlit: false, directional, point, shadowMap, lightMap));
@@ -128,7 +130,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
 
     /// <summary>Whether the lit shader for this count of lights (and shadow map mode) has been compiled (tests).</summary>
     public bool HasLitVariant(int directional, int point, int shadowMap = 0) =>
-        litVariants[(directional * (ShaderSource.MaxPoint + 1) + point) * 3 + shadowMap] != null;
+        litVariants[VariantIndex(directional, point, shadowMap)] != null;
 
     private static unsafe RMaterial MakeMaterial(ShaderProgram program)
     {
