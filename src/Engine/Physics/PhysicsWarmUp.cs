@@ -20,7 +20,8 @@ public static class PhysicsWarmUp
     /// <param name="extra">Adds more to the warm-up scene before it steps (the game drops one of its vehicles in,
     /// so the wheels' code is compiled too); its objects go with the scene.</param>
     /// <param name="eachStep">Called before each step with the step's number (the game drives that vehicle).</param>
-    public static void Run(Runtime runtime, Action<Scene>? extra = null, Action<int>? eachStep = null)
+    /// <param name="steps">Fixed steps to take (90 settle the shapes; a vehicle's course may want more).</param>
+    public static void Run(Runtime runtime, Action<Scene>? extra = null, Action<int>? eachStep = null, int steps = 90)
     {
         if (done) return;
         done = true;
@@ -29,7 +30,7 @@ public static class PhysicsWarmUp
         try
         {
             var ground = scene.Create("Ground");
-            ground.Add<TriangleMeshCollider>().Mesh = Shapes.Plane(20f, Color.White, 4);
+            ground.Add<TriangleMeshCollider>().Mesh = Shapes.Plane(60f, Color.White, 12);
             var gate = scene.Create("Gate");
             gate.Transform.Position = new Vector3(0f, 1f, 0f);
             var trigger = gate.Add<BoxCollider>();
@@ -44,7 +45,7 @@ public static class PhysicsWarmUp
             var stack = Body(scene, "Stack", new Vector3(-2f, 3.2f, 0.2f));
             stack.Add<BoxCollider>().Size = new Vector3(0.8f, 0.4f, 0.8f);
             extra?.Invoke(scene);
-            for (int step = 0; step < 90; step++)
+            for (int step = 0; step < steps; step++)
             {
                 eachStep?.Invoke(step);
                 world.FixedStep(GameTime.FixedStep);

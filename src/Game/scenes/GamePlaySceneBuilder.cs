@@ -213,17 +213,8 @@ public static class GamePlaySceneBuilder
             gc.aiwaypointholders[i] = route;
             if (i == level) stored = content;
         }
-        // the physics code is compiled now, under the loading panel, not at the race's first contacts
-        VehicleController? warmAtv = null;
-        PhysicsWarmUp.Run(runtime, s => warmAtv = AtvBuilder.Build(s, "Warm-up ATV", new Vector3(0f, 1.5f, 0f), Quaternion.Identity).Find<VehicleController>(),
-            step =>
-            {
-                // full throttle, then a hard turn and the handbrake: the wheels grip, slide and lay skid marks
-                if (warmAtv == null) return;
-                warmAtv.Throttle = 1f;
-                warmAtv.Steering = step > 45 ? 1f : 0f;
-                warmAtv.Handbrake = step > 60;
-            });
+        // the physics and vehicle code is compiled now, under the loading panel, not in the race's first seconds
+        VehicleWarmUp.Run(runtime);
         yield return 0.5f;
         // In the window the loading panel keeps moving until they are ready; the headless host waits in the step
         // (its frames stay the same whatever the workers' pace, so a seed replays exactly).
