@@ -6,7 +6,7 @@ namespace TrailQuad.Engine;
 /// Runs the physics code once, in a scene of its own that nobody sees, so the runtime compiles it while a loading
 /// screen shows: without this the first contacts of a race (the ATVs settling on the grid, about a second in) compiled
 /// the contact and solver code in a frame of play, 60-90 ms on the software-rendered window. Boxes, a sphere, a capsule
-/// and a convex hull fall onto a triangle mesh, through a trigger, are cast at by rays, and come to rest (and whatever the caller adds: a vehicle). Once per
+/// and a convex hull fall onto a triangle mesh, through a trigger, are cast at by rays, a fast box sweeps into it, and come to rest (and whatever the caller adds: a vehicle). Once per
 /// process; main thread. The throwaway scene's bodies draw their ids from the same counter as every other world's, in
 /// the same order each run, so a seed still replays exactly.
 /// </summary>
@@ -44,6 +44,12 @@ public static class PhysicsWarmUp
             // two bodies of one object in contact with each other as well as the ground
             var stack = Body(scene, "Stack", new Vector3(-2f, 3.2f, 0.2f));
             stack.Add<BoxCollider>().Size = new Vector3(0.8f, 0.4f, 0.8f);
+            // a small box shot at the ground: the continuous collision's sweep (an ATV at speed, a thrown rider)
+            var fast = Body(scene, "Fast box", new Vector3(6f, 4f, 6f));
+            fast.Add<BoxCollider>().Size = new Vector3(0.3f);
+            var fastBody = fast.Find<RigidBody>()!;
+            fastBody.ContinuousCollision = true;
+            fastBody.Velocity = new Vector3(15f, -60f, 10f);
             extra?.Invoke(scene);
             for (int step = 0; step < steps; step++)
             {
