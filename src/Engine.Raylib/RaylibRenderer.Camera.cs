@@ -93,7 +93,7 @@ public sealed partial class RaylibRenderer
                 pointPos[slot] = l.Transform.Position; pointColor[slot] = c; pointRange[slot] = l.Range; pointDist[slot] = dist;
             }
         }
-        int cap = Math.Clamp(graphics.PixelLightCount, 1, ShaderSource.MaxDirectional + ShaderSource.MaxPoint);
+        int cap = PixelLights(graphics);
         dirCount = Math.Min(dirCount, cap);
         pointCount = Math.Min(pointCount, cap - dirCount);
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 
@@ -73,14 +74,7 @@ public sealed unsafe partial class RaylibRenderer
         if (!shadowPlan.Build(reg, runtime.Graphics, viewers.AsSpan(0, cameras.Count), ahead)) return;
 
         int write = shadowWrite;
-        var depth = DepthTexture(write);
-        RL.BeginTextureMode(new RRenderTexture { Id = shadowFbos[write], Texture = depth, Depth = depth });
-        RL.ClearBackground(new RColor(255, 255, 255, 255));
-        Lh.Begin3D(shadowPlan.LightView, shadowPlan.Projection);
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(Lh.CullBack); // keeps the stand-ins' far sides (see Lh: front faces are clockwise on screen)
-        RL.BeginShaderMode(depthProgram!.Shader);
-        Rlgl.Begin(DrawMode.Triangles);
+        BeginDepthPass(write, shadowPlan.LightView, shadowPlan.Projection, clear: true);
         var shapes = shadowPlan.Shapes;
         for (int i = 0; i < shapes.Count; i++)
         {
@@ -94,10 +88,7 @@ public sealed unsafe partial class RaylibRenderer
             }
             ShadowTriangles += tris.Length / 3;
         }
-        Rlgl.End();
-        RL.EndShaderMode();   // draws the batch with the depth shader
-        Lh.End3D();
-        RL.EndTextureMode();
+        EndDepthPass();
         DrawCalls++;
         ShadowCastersDrawn = shadowPlan.Casters.Count;
         ShadowMapDrawn = true;
@@ -111,6 +102,131 @@ public sealed unsafe partial class RaylibRenderer
         float bias = 2f * texel + 0.06f;
         mapMatrix[write] = shadowPlan.WorldToMap * Matrix4x4.CreateTranslation(0, 0, -bias / ext.Z);
         mapOffset[write] = 1.5f * texel;
+    }
+
+    /// <summary>Starts drawing triangles (world positions, through the immediate-mode batch) depth-only into map <paramref name="map"/>.</summary>
+    private void BeginDepthPass(int map, in Matrix4x4 view, in Matrix4x4 projection, bool clear)
+    {
+        var depth = DepthTexture(map);
+        RL.BeginTextureMode(new RRenderTexture { Id = shadowFbos[map], Texture = depth, Depth = depth });
+        if (clear) RL.ClearBackground(new RColor(255, 255, 255, 255));
+        Lh.Begin3D(view, projection);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(Lh.CullBack); // keeps the stand-ins' far sides (see Lh: front faces are clockwise on screen)
+        RL.BeginShaderMode(depthProgram!.Shader);
+        Rlgl.Begin(DrawMode.Triangles);
+    }
+
+    private static void EndDepthPass()
+    {
+        Rlgl.End();
+        RL.EndShaderMode();   // draws the batch with the depth shader
+        Lh.End3D();
+        RL.EndTextureMode();
+    }
+
+    private readonly List<Material> warmMaterials = new();
+    private readonly HashSet<Material> warmSeen = new();
+    private Mesh? warmTriangle;
+
+    /// <summary>
+    /// While a scene that will draw the sun's shadow map loads (casters and a directional light, the map on): makes the
+    /// maps, runs the depth pass into each, and draws every lit material of the scene once with the shadow variant for
+    /// the lights it starts with, the map bound, opaque and blended as in play. A software rasteriser builds its pixel
+    /// routine for a program, texture set and target at that state's first draw, not when the program is made: left to
+    /// play, the frames that first drew and first read the map took up to half a second. Every triangle lies outside
+    /// the view, so no pixel changes (a map is cleared only when nothing reads it) and nothing shows; what it binds is
+    /// put back. Counts of lights the scene may switch on later are compiled (<see cref="PrepareLitVariants"/>) but not
+    /// drawn ahead: on the software rasteriser a race's sun alone took 25-30 ms, every count up to four suns 1.2 s, for
+    /// frames a race never has.
+    /// </summary>
+    private void WarmShadowMap(RenderRegistry reg)
+    {
+        var graphics = gpu.Graphics;
+        if (graphics == null || graphics.ShadowMap == ShadowMapMode.Off || shadowBroken || reg.ShadowCasters.Count == 0) return;
+        // the lights switched on as the scene loads, a sun at least (a race switches its landscape's on as it starts)
+        int dirs = 0, points = 0, anyDirs = 0;
+        var lights = reg.Lights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (l.Kind == LightKind.Directional) anyDirs++;
+            if (!l.Enabled || !l.Object.ActiveInScene || l.Intensity <= 0f) continue;
+            if (l.Kind == LightKind.Directional) dirs++; else points++;
+        }
+        if (anyDirs == 0) return;   // no sun: no map is ever drawn
+        int cap = PixelLights(graphics);
+        dirs = Math.Clamp(dirs, 1, Math.Min(ShaderSource.MaxDirectional, cap));
+        points = Math.Min(Math.Min(points, ShaderSource.MaxPoint), cap - dirs);
+        if (!EnsureShadowTarget(ShadowMapPlan.SizeOf(graphics), graphics.ShadowMap)) return;
+        long t0 = Stopwatch.GetTimestamp();
+        var tri = gpu.Get(warmTriangle ??= OffViewTriangle()).Chunks[0];
+
+        for (int i = 0; i < Maps; i++)
+        {
+            BeginDepthPass(i, Matrix4x4.Identity, Matrix4x4.Identity, clear: !shadowDrawn[i]);
+            foreach (var p in warmTriangle.Positions) Rlgl.Vertex3f(p.X, p.Y, p.Z);
+            EndDepthPass();
+        }
+
+        warmMaterials.Clear(); warmSeen.Clear();
+        var rs = reg.Renderers;
+        for (int pass = 0; pass < 2; pass++)   // opaque, then blended
+            for (int i = 0; i < rs.Count; i++)
+                if (rs[i].Material is { Shader: ShaderKind.Lit or ShaderKind.VertexColor } m && m.Transparent == (pass == 1) && warmSeen.Add(m))
+                    warmMaterials.Add(m);
+
+        var (keepLit, keepLitMap) = (lit, litMap);
+        var (keepLitShader, keepLitMapShader) = (litMaterial.Shader, litMapMaterial.Shader);
+        var (keepLitShadow, keepLitMapShadow) = (litMaterial.Maps[ShadowSlot].Texture, litMapMaterial.Maps[ShadowSlot].Texture);
+        var map = DepthTexture(0);
+        lit = LitFor(dirs, points, (int)graphics.ShadowMap);
+        litMap = litMapVariants[VariantIndex(dirs, points, (int)graphics.ShadowMap)];
+        litMaterial.Shader = lit.Shader;
+        litMaterial.Maps[ShadowSlot].Texture = map;
+        if (litMap != null) { litMapMaterial.Shader = litMap.Shader; litMapMaterial.Maps[ShadowSlot].Texture = map; }
+        var identity = Matrix4x4.Identity;
+        int draws = 0;
+        bool blending = false;
+        Lh.Begin3D(identity, identity);
+        foreach (var m in warmMaterials)
+        {
+            if (m.Shader == ShaderKind.Lit && m.LightMap != null && litMap == null) continue;   // its twin is made in play
+            if (m.Transparent && !blending)
+            {
+                blending = true;
+                RL.BeginBlendMode(BlendMode.Alpha);
+                Rlgl.DisableDepthMask();
+            }
+            Bind(m);
+            RL.DrawMesh(tri, MaterialOf(Uses(m)), identity);
+            draws++;
+        }
+        if (blending)
+        {
+            Rlgl.EnableDepthMask();
+            RL.EndBlendMode();
+        }
+        Rlgl.EnableBackfaceCulling();
+        Lh.End3D();
+        (lit, litMap) = (keepLit, keepLitMap);
+        (litMaterial.Shader, litMapMaterial.Shader) = (keepLitShader, keepLitMapShader);
+        (litMaterial.Maps[ShadowSlot].Texture, litMapMaterial.Maps[ShadowSlot].Texture) = (keepLitShadow, keepLitMapShadow);
+        warmMaterials.Clear(); warmSeen.Clear();
+        Log.Info($"Shadow map drawn ahead: {Maps} depth passes, {draws} materials for {dirs} directional and {points} point lights, "
+            + $"{(Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency:F0} ms");
+    }
+
+    /// <summary>One triangle that lands wholly beyond the right edge of the view with identity matrices (clip x 3 to 4).</summary>
+    private static Mesh OffViewTriangle()
+    {
+        var m = new Mesh("off-view triangle");
+        m.AddVertex(new Vector3(3, 0, 0), Vector3.UnitY, Vector2.Zero, Color.White);
+        m.AddVertex(new Vector3(4, 0, 0), Vector3.UnitY, Vector2.Zero, Color.White);
+        m.AddVertex(new Vector3(3, 1, 0), Vector3.UnitY, Vector2.Zero, Color.White);
+        m.AddTriangle(0, 1, 2);
+        m.Complete();
+        return m;
     }
 
     private RTexture DepthTexture(int i) => new() { Id = shadowDepths[i], Width = shadowSize, Height = shadowSize, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
@@ -167,7 +283,7 @@ public sealed unsafe partial class RaylibRenderer
             Rlgl.DisableTexture();
         }
         SetShadowFilter(mode);
-        Log.Info($"Shadow maps made: 2 x {size}x{size}, {mode}");
+        Log.Info($"Shadow maps made: {Maps} x {size}x{size}, {mode}");
         return true;
     }
 

@@ -108,6 +108,10 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         return slot;
     }
 
+    /// <summary>How many lights a camera draws per pixel at most (the quality's pixel light count).</summary>
+    private static int PixelLights(GraphicsOptions? graphics) =>
+        Math.Clamp(graphics?.PixelLightCount ?? 1, 1, ShaderSource.MaxDirectional + ShaderSource.MaxPoint);
+
     /// <summary>Compiles the lit shader for every count of lights a camera of the scene can draw with: up to as many
     /// directional and point lights as the scene has (switched off ones too: they may come on), within the quality's
     /// pixel light count.</summary>
@@ -117,7 +121,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         var lights = reg.Lights;
         for (int i = 0; i < lights.Count; i++)
             if (lights[i].Kind == LightKind.Directional) dirs++; else points++;
-        int cap = Math.Clamp(gpu.Graphics?.PixelLightCount ?? 1, 1, ShaderSource.MaxDirectional + ShaderSource.MaxPoint);
+        int cap = PixelLights(gpu.Graphics);
         // with the sun's shadow map on, every count with a directional light is also drawn with the map
         int shadow = (int)(gpu.Graphics?.ShadowMap ?? ShadowMapMode.Off);
         for (int d = 0; d <= Math.Min(Math.Min(dirs, ShaderSource.MaxDirectional), cap); d++)
@@ -288,6 +292,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         var ps = reg.ParticleSystems;
         for (int i = 0; i < ps.Count; i++) gpu.Get(ps[i].Material?.MainTexture ?? dot);
         PrepareLitVariants(reg);
+        WarmShadowMap(reg);
         if (scene.GetSystem<ScenePreload>() is { } extra)
         {
             foreach (var t in extra.SurfaceTextures) gpu.Get(t);

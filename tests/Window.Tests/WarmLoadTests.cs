@@ -6,8 +6,9 @@ namespace TrailQuad.Window.Tests;
 
 /// <summary>
 /// What a scene's first moments of play would otherwise stop for is done while it loads: the font atlases of its
-/// labels, hidden ones too, and the lit shader for every count of lights it can draw with; a size only measured makes
-/// no atlas; and a camera that holds its picture draws and blurs it once.
+/// labels, hidden ones too, the lit shader for every count of lights it can draw with, and the first draws of the sun's
+/// shadow map (which change no picture); a size only measured makes no atlas; and a camera that holds its picture draws
+/// and blurs it once.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class WarmLoadTests
@@ -148,6 +149,77 @@ public sealed class WarmLoadTests
         Assert.Equal(0, r.drawCalls);
         Assert.Equal(r.first.Pixels, r.still.Pixels);
         Assert.NotEqual(r.still.Pixels, r.moved.Pixels);
+    }
+
+    /// <summary>
+    /// Loads a scene whose vehicle-like cube casts into the sun's shadow map (opaque, textured, two-sided and blended
+    /// lit materials) from the test scene; captures the frame that prepared it (the old scene still showing), the new
+    /// scene's first frame, and a frame late enough to read a map drawn in play.
+    /// </summary>
+    private (Texture Loading, Texture First, Texture Later, int DrawnAhead) LoadShadowScene(ShadowMapMode mode)
+    {
+        return window.Run(host =>
+        {
+            using var runtime = new Runtime(new RuntimeOptions { Log = window.Log, RethrowErrors = true });
+            runtime.Graphics.ShadowMap = mode;
+            _ = new TestScene(runtime);
+            runtime.Scenes.Register("shadowed", BuildShadowed);
+            host.RunFrames(runtime, 2);
+            int ahead0 = window.Log.Count(l => l.Text.StartsWith("Shadow map drawn ahead"));
+            runtime.Scenes.LoadAsync("shadowed");
+            // build without drawing, so the capture below is the frame that uploads and prepares the new scene
+            runtime.Renderer = null;
+            for (int guard = 0; runtime.Scenes.Built == null && guard < 100; guard++) runtime.RunFrame(1f / 60f);
+            var loading = host.Capture(runtime);
+            int ahead = window.Log.Count(l => l.Text.StartsWith("Shadow map drawn ahead")) - ahead0;
+            host.RunFrame(runtime, 1f / 60f);
+            Assert.Equal("shadowed", runtime.Scene.Name);
+            var first = host.Capture(runtime);
+            host.RunFrames(runtime, 3);
+            return (loading, first, host.Capture(runtime), ahead);
+        });
+    }
+
+    private static void BuildShadowed(Scene scene)
+    {
+        var c = scene.Create("Camera");
+        c.Transform.Position = new Vector3(0, 9f, -7f);
+        c.Transform.Rotation = Transform.LookRotation(Vector3.Normalize(new Vector3(0, -9f, 8f)), Vector3.UnitY);
+        c.Add<Camera>().FieldOfView = 60f;
+        var sun = scene.Create("Sun");
+        sun.Transform.Rotation = Transform.LookRotation(Vector3.Normalize(new Vector3(0.6f, -1f, 0.35f)), Vector3.UnitY);
+        sun.Add<Light>();
+        var checker = new Texture("checker", 8, 8);
+        for (int y = 0; y < 8; y++)
+            for (int x = 0; x < 8; x++) checker.SetPixel(x, y, (x + y) % 2 == 0 ? Color.White : new Color(0.5f, 0.5f, 0.5f));
+        Add(scene, "Ground", Shapes.Plane(30f, new Color(0.7f, 0.7f, 0.7f), 8), new Material("ground", ShaderKind.Lit) { MainTexture = checker }, Vector3.Zero);
+        var cube = Add(scene, "Cube", Shapes.Box(Vector3.One, new Color(0.7f, 0.7f, 0.7f)), new Material("grey", ShaderKind.VertexColor), new Vector3(0, 2f, 0));
+        cube.Add<ShadowCaster>().AddBox(cube.Transform, Vector3.Zero, Vector3.One);
+        Add(scene, "Flag", Shapes.Plane(2f, new Color(0.9f, 0.2f, 0.1f)), new Material("flag", ShaderKind.VertexColor) { DoubleSided = true }, new Vector3(-3f, 0.5f, 1f));
+        Add(scene, "Pane", Shapes.Box(new Vector3(2f, 2f, 0.1f), new Color(0.2f, 0.4f, 1f, 0.5f)),
+            new Material("glass", ShaderKind.VertexColor) { Transparent = true }, new Vector3(2.5f, 1f, -1f));
+
+        static SceneObject Add(Scene scene, string name, Mesh mesh, Material material, Vector3 at)
+        {
+            var o = scene.Create(name);
+            o.Transform.Position = at;
+            var r = o.Add<MeshRenderer>();
+            r.Mesh = mesh; r.Material = material;
+            return o;
+        }
+    }
+
+    [WindowFact]
+    public void Drawing_the_shadow_map_ahead_while_a_scene_loads_changes_no_picture()
+    {
+        var off = LoadShadowScene(ShadowMapMode.Off);
+        var on = LoadShadowScene(ShadowMapMode.Filtered);
+        Assert.Equal((0, 1), (off.DrawnAhead, on.DrawnAhead));
+        // the old scene in the frame that drew ahead, and the new one before any map of its own is read: not a pixel moves
+        Assert.Equal(off.Loading.Pixels, on.Loading.Pixels);
+        Assert.Equal(off.First.Pixels, on.First.Pixels);
+        // and the map drawn in play still shades
+        Assert.NotEqual(off.Later.Pixels, on.Later.Pixels);
     }
 
     private sealed class CountingBlur : Behaviour, IImageEffect
