@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Runs a bot race with --bench in the window under Xvfb for every (build, landscape, size), the builds interleaved
-# round by round (A B A B ...), and prints the medians over the rounds of the race and results stretches' figures.
+# round by round (A B A B ...), and prints the medians over the rounds of the race stretch's figures, then the results
+# screen's.
 # A build is LABEL=DIR[,extra options], DIR holding TrailQuad.dll, e.g.
 #   before=/tmp/base-build   after=src/App/bin/Release/net10.0   high=src/App/bin/Release/net10.0,--quality,high
 # Usage: bench/frames-table.sh [BUILD...]   (default: the current Release build as "now")
@@ -62,6 +63,21 @@ for size in $sizes; do
         row+=("$(for r in $(seq 1 "$rounds"); do figure "$out/$label-$level-$size-$r.log" "$stretch" "$name"; done | median)")
       done
       printf '%-8s %-7s %-10s %8s %8s %8s %6s %6s %8s %8s %6s %8s %8s\n' "$label" "${names[$level]}" "$size" "${row[@]}"
+    done
+  done
+done
+echo
+# The results screen: its own stretch of each run.
+printf '%-8s %-7s %-10s %8s %8s %8s %6s %6s %8s %8s\n' build land size "work ms" "p99 ms" "worst" ">33" ">50" "res fps" "CPU ms"
+for size in $sizes; do
+  for level in $levels; do
+    for b in "${builds[@]}"; do
+      label=${b%%=*}
+      row=()
+      for name in "work median ms" "interval p99 ms" "worst interval ms" "frames over 33 ms" "frames over 50 ms" "fps" "CPU per frame ms"; do
+        row+=("$(for r in $(seq 1 "$rounds"); do figure "$out/$label-$level-$size-$r.log" results "$name"; done | median)")
+      done
+      printf '%-8s %-7s %-10s %8s %8s %8s %6s %6s %8s %8s\n' "$label" "${names[$level]}" "$size" "${row[@]}"
     done
   done
 done
