@@ -85,7 +85,8 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     public long LastSubmitTicks { get; private set; }
     public int Width { get; private set; }
     public int Height { get; private set; }
-    /// <summary>True when the last <see cref="Draw"/> uploaded a scene that finished loading (it comes in next frame).</summary>
+    /// <summary>True when the last <see cref="Draw"/> uploaded a whole scene: one that finished loading (it comes in
+    /// next frame), or one that came in without a loading frame (the run's first scene), uploaded as it is first drawn.</summary>
     public bool LoadedThisFrame { get; private set; }
 
     /// <summary>Where the lit variant for these lights and shadow map mode sits in its table (the map is the first
@@ -169,6 +170,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         DrawCalls = 0; TrianglesDrawn = 0; ObjectsCulled = 0; ObjectsDrawn = 0; ParticlesDrawn = 0;
 
         var scene = runtime.Scene;
+        bool uploadedScene = false;
         if (scene != lastScene)
         {
             statics.Clear();
@@ -179,12 +181,12 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
             }
             else preparedStatics.Clear();
             // a scene that came in without a loading frame (the first one) is uploaded now, hidden parts too
-            if (scene != preloaded) Preload(scene, mergeStatics: false);
+            if (scene != preloaded) { Preload(scene, mergeStatics: false); uploadedScene = true; }
             gpu.Sweep(idleFrames: 600);
             poseFor = null;
             lastScene = scene;
         }
-        LoadedThisFrame = false;
+        LoadedThisFrame = uploadedScene;
         if (runtime.Scenes.Built is { } next && next != preloaded) { Preload(next); LoadedThisFrame = true; }
         var reg = RenderRegistry.Of(scene);
         reg.Refresh();

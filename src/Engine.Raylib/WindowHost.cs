@@ -150,9 +150,9 @@ public sealed class WindowHost : IDisposable
         {
             long now = Stopwatch.GetTimestamp();
             float dt = options.FrameTime is double fixedDt ? (float)fixedDt : (now - last) / (float)freq;
-            // The frame that uploaded a loaded scene (its loading panel on screen) and the scene's first frame take
-            // long: the frames after them advance one physics step's time, not theirs, which would owe five steps at
-            // once. So the scene's first frame runs its first step (where the physics code is compiled), and the
+            // The frame that uploaded a scene (a loaded one with its loading panel on screen, or the run's first scene
+            // as it is first drawn) and the scene's first frame take long: the frames after them advance one physics
+            // step's time, not theirs, which would owe five steps at once. So the scene's first frame runs its first step (where the physics code is compiled), and the
             // frame after it does not catch up on that first frame.
             if (ordinaryStep && options.FrameTime == null) dt = GameTime.FixedStep;
             last = now;
