@@ -166,6 +166,7 @@ public sealed partial class RaylibRenderer
         {
             RL.DrawMesh(chunks[c], rm, xf);
             DrawCalls++;
+            if (FlushEvery > 0 && DrawCalls % FlushEvery == 0) { GlDepth.Flush(); Flushes++; }
         }
         TrianglesDrawn += d.Gpu.Triangles;
     }

@@ -125,100 +125,32 @@ public sealed unsafe partial class RaylibRenderer
         RL.EndTextureMode();
     }
 
-    private readonly List<Material> warmMaterials = new();
-    private readonly HashSet<Material> warmSeen = new();
-    private Mesh? warmTriangle;
-
     /// <summary>
     /// While a scene that will draw the sun's shadow map loads (casters and a directional light, the map on): makes the
-    /// maps, runs the depth pass into each, and draws every lit material of the scene once with the shadow variant for
-    /// the lights it starts with, the map bound, opaque and blended as in play. A software rasteriser builds its pixel
-    /// routine for a program, texture set and target at that state's first draw, not when the program is made: left to
-    /// play, the frames that first drew and first read the map took up to half a second. Every triangle lies outside
-    /// the view, so no pixel changes (a map is cleared only when nothing reads it) and nothing shows; what it binds is
-    /// put back. Counts of lights the scene may switch on later are compiled (<see cref="PrepareLitVariants"/>) but not
-    /// drawn ahead: on the software rasteriser a race's sun alone took 25-30 ms, every count up to four suns 1.2 s, for
-    /// frames a race never has.
+    /// maps and runs the depth pass into each (through a triangle outside the view, so a map is cleared only when
+    /// nothing reads it). On a software rasteriser the first depth pass otherwise took 20-26 ms of play. False when the
+    /// scene draws no map; then the materials are drawn ahead with the plain lit variant (<see cref="DrawAhead"/>).
     /// </summary>
-    private void WarmShadowMap(RenderRegistry reg)
+    private bool WarmShadowMap(RenderRegistry reg, bool anySun)
     {
         var graphics = gpu.Graphics;
-        if (graphics == null || graphics.ShadowMap == ShadowMapMode.Off || shadowBroken || reg.ShadowCasters.Count == 0) return;
-        // the lights switched on as the scene loads, a sun at least (a race switches its landscape's on as it starts)
-        int dirs = 0, points = 0, anyDirs = 0;
-        var lights = reg.Lights;
-        for (int i = 0; i < lights.Count; i++)
-        {
-            var l = lights[i];
-            if (l.Kind == LightKind.Directional) anyDirs++;
-            if (!l.Enabled || !l.Object.ActiveInScene || l.Intensity <= 0f) continue;
-            if (l.Kind == LightKind.Directional) dirs++; else points++;
-        }
-        if (anyDirs == 0) return;   // no sun: no map is ever drawn
-        int cap = PixelLights(graphics);
-        dirs = Math.Clamp(dirs, 1, Math.Min(ShaderSource.MaxDirectional, cap));
-        points = Math.Min(Math.Min(points, ShaderSource.MaxPoint), cap - dirs);
-        if (!EnsureShadowTarget(ShadowMapPlan.SizeOf(graphics), graphics.ShadowMap)) return;
-        long t0 = Stopwatch.GetTimestamp();
-        var tri = gpu.Get(warmTriangle ??= OffViewTriangle()).Chunks[0];
-
+        if (graphics == null || graphics.ShadowMap == ShadowMapMode.Off || shadowBroken || reg.ShadowCasters.Count == 0 || !anySun) return false;
+        if (!EnsureShadowTarget(ShadowMapPlan.SizeOf(graphics), graphics.ShadowMap)) return false;
+        var tri = OffViewTriangle();
         for (int i = 0; i < Maps; i++)
         {
             BeginDepthPass(i, Matrix4x4.Identity, Matrix4x4.Identity, clear: !shadowDrawn[i]);
-            foreach (var p in warmTriangle.Positions) Rlgl.Vertex3f(p.X, p.Y, p.Z);
+            foreach (var p in tri.Positions) Rlgl.Vertex3f(p.X, p.Y, p.Z);
             EndDepthPass();
         }
-
-        warmMaterials.Clear(); warmSeen.Clear();
-        var rs = reg.Renderers;
-        for (int pass = 0; pass < 2; pass++)   // opaque, then blended
-            for (int i = 0; i < rs.Count; i++)
-                if (rs[i].Material is { Shader: ShaderKind.Lit or ShaderKind.VertexColor } m && m.Transparent == (pass == 1) && warmSeen.Add(m))
-                    warmMaterials.Add(m);
-
-        var (keepLit, keepLitMap) = (lit, litMap);
-        var (keepLitShader, keepLitMapShader) = (litMaterial.Shader, litMapMaterial.Shader);
-        var (keepLitShadow, keepLitMapShadow) = (litMaterial.Maps[ShadowSlot].Texture, litMapMaterial.Maps[ShadowSlot].Texture);
-        var map = DepthTexture(0);
-        lit = LitFor(dirs, points, (int)graphics.ShadowMap);
-        litMap = litMapVariants[VariantIndex(dirs, points, (int)graphics.ShadowMap)];
-        litMaterial.Shader = lit.Shader;
-        litMaterial.Maps[ShadowSlot].Texture = map;
-        if (litMap != null) { litMapMaterial.Shader = litMap.Shader; litMapMaterial.Maps[ShadowSlot].Texture = map; }
-        var identity = Matrix4x4.Identity;
-        int draws = 0;
-        bool blending = false;
-        Lh.Begin3D(identity, identity);
-        foreach (var m in warmMaterials)
-        {
-            if (m.Shader == ShaderKind.Lit && m.LightMap != null && litMap == null) continue;   // its twin is made in play
-            if (m.Transparent && !blending)
-            {
-                blending = true;
-                RL.BeginBlendMode(BlendMode.Alpha);
-                Rlgl.DisableDepthMask();
-            }
-            Bind(m);
-            RL.DrawMesh(tri, MaterialOf(Uses(m)), identity);
-            draws++;
-        }
-        if (blending)
-        {
-            Rlgl.EnableDepthMask();
-            RL.EndBlendMode();
-        }
-        Rlgl.EnableBackfaceCulling();
-        Lh.End3D();
-        (lit, litMap) = (keepLit, keepLitMap);
-        (litMaterial.Shader, litMapMaterial.Shader) = (keepLitShader, keepLitMapShader);
-        (litMaterial.Maps[ShadowSlot].Texture, litMapMaterial.Maps[ShadowSlot].Texture) = (keepLitShadow, keepLitMapShadow);
-        warmMaterials.Clear(); warmSeen.Clear();
-        Log.Info($"Shadow map drawn ahead: {Maps} depth passes, {draws} materials for {dirs} directional and {points} point lights, "
-            + $"{(Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency:F0} ms");
+        return true;
     }
 
     /// <summary>One triangle that lands wholly beyond the right edge of the view with identity matrices (clip x 3 to 4).</summary>
-    private static Mesh OffViewTriangle()
+    private Mesh OffViewTriangle() => warmTriangle ??= MakeOffViewTriangle();
+    private Mesh? warmTriangle;
+
+    private static Mesh MakeOffViewTriangle()
     {
         var m = new Mesh("off-view triangle");
         m.AddVertex(new Vector3(3, 0, 0), Vector3.UnitY, Vector2.Zero, Color.White);

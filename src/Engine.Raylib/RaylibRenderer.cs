@@ -62,6 +62,16 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>Drawn after all cameras and their effects, in list order (the UI layer adds itself here).</summary>
     public List<IOverlayDrawer> Overlays { get; } = new();
 
+    /// <summary>
+    /// Mesh draws after which the work submitted so far is handed to the driver (a flush), 0 for never. A software
+    /// rasteriser shades a frame only once it is handed over, on its own threads, while the main thread waits or
+    /// submits: handed over in parts, the first part is shaded while the rest is still being submitted. The window
+    /// sets it on a software rasteriser (where 40 gave a 1080p race about 10 % more frames a second).
+    /// </summary>
+    public int FlushEvery { get; set; }
+    /// <summary>Flushes made for <see cref="FlushEvery"/> in the last frame.</summary>
+    public int Flushes { get; private set; }
+
     /// <summary>Figures of the last drawn frame (for --bench and tests).</summary>
     public int DrawCalls { get; private set; }
     public int TrianglesDrawn { get; private set; }
@@ -167,7 +177,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         gpu.Frame++;
         Width = Math.Max(1, RL.GetRenderWidth());
         Height = Math.Max(1, RL.GetRenderHeight());
-        DrawCalls = 0; TrianglesDrawn = 0; ObjectsCulled = 0; ObjectsDrawn = 0; ParticlesDrawn = 0;
+        DrawCalls = 0; Flushes = 0; TrianglesDrawn = 0; ObjectsCulled = 0; ObjectsDrawn = 0; ParticlesDrawn = 0;
 
         var scene = runtime.Scene;
         bool uploadedScene = false;
@@ -294,7 +304,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         var ps = reg.ParticleSystems;
         for (int i = 0; i < ps.Count; i++) gpu.Get(ps[i].Material?.MainTexture ?? dot);
         PrepareLitVariants(reg);
-        WarmShadowMap(reg);
+        DrawAhead(reg);
         if (scene.GetSystem<ScenePreload>() is { } extra)
         {
             foreach (var t in extra.SurfaceTextures) gpu.Get(t);

@@ -23,6 +23,8 @@ public sealed class WindowHost : IDisposable
         this.log = log;
         Settings = settings;
         Renderer = new RaylibRenderer(log);
+        // the software rasteriser shades the frame's first draws while the rest are submitted (see FlushEvery)
+        if (SoftwareRenderer) Renderer.FlushEvery = SoftwareFlushEvery;
         Input = new RaylibInputSource();
         Audio = settings.Audio ? RaylibAudioOutput.Open(log) : RaylibAudioOutput.Silent();
         vsyncApplied = settings.VSync;
@@ -30,6 +32,9 @@ public sealed class WindowHost : IDisposable
 
     public WindowSettings Settings { get; }
     public RaylibRenderer Renderer { get; }
+    /// <summary>The renderer's <see cref="RaylibRenderer.FlushEvery"/> on a software rasteriser: 20, 40 and 80 draws
+    /// gave a 1080p race 1.07, 1.11 and 1.10 times the frames a second of no flush (three runs each, interleaved).</summary>
+    public const int SoftwareFlushEvery = 40;
     public RaylibInputSource Input { get; }
     public RaylibAudioOutput Audio { get; }
     /// <summary>Drawn over the 3D picture every frame, in order (the UI).</summary>

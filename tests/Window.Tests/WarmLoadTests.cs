@@ -156,7 +156,7 @@ public sealed class WarmLoadTests
     /// lit materials) from the test scene; captures the frame that prepared it (the old scene still showing), the new
     /// scene's first frame, and a frame late enough to read a map drawn in play.
     /// </summary>
-    private (Texture Loading, Texture First, Texture Later, int DrawnAhead) LoadShadowScene(ShadowMapMode mode)
+    private (Texture Before, Texture Loading, Texture First, Texture Later, (int Lines, int Shadowed) DrawnAhead) LoadShadowScene(ShadowMapMode mode)
     {
         return window.Run(host =>
         {
@@ -165,18 +165,21 @@ public sealed class WarmLoadTests
             _ = new TestScene(runtime);
             runtime.Scenes.Register("shadowed", BuildShadowed);
             host.RunFrames(runtime, 2);
-            int ahead0 = window.Log.Count(l => l.Text.StartsWith("Shadow map drawn ahead"));
+            var before = host.Capture(runtime);
+            int ahead0 = window.Log.Count(l => l.Text.StartsWith("Drawn ahead"));
+            int shadowed0 = window.Log.Count(l => l.Text.StartsWith("Drawn ahead") && l.Text.Contains("shadow map"));
             runtime.Scenes.LoadAsync("shadowed");
             // build without drawing, so the capture below is the frame that uploads and prepares the new scene
             runtime.Renderer = null;
             for (int guard = 0; runtime.Scenes.Built == null && guard < 100; guard++) runtime.RunFrame(1f / 60f);
             var loading = host.Capture(runtime);
-            int ahead = window.Log.Count(l => l.Text.StartsWith("Shadow map drawn ahead")) - ahead0;
+            int ahead = window.Log.Count(l => l.Text.StartsWith("Drawn ahead")) - ahead0;
+            int shadowed = window.Log.Count(l => l.Text.StartsWith("Drawn ahead") && l.Text.Contains("shadow map")) - shadowed0;
             host.RunFrame(runtime, 1f / 60f);
             Assert.Equal("shadowed", runtime.Scene.Name);
             var first = host.Capture(runtime);
             host.RunFrames(runtime, 3);
-            return (loading, first, host.Capture(runtime), ahead);
+            return (before, loading, first, host.Capture(runtime), (ahead, shadowed));
         });
     }
 
@@ -210,12 +213,14 @@ public sealed class WarmLoadTests
     }
 
     [WindowFact]
-    public void Drawing_the_shadow_map_ahead_while_a_scene_loads_changes_no_picture()
+    public void Drawing_a_loading_scene_ahead_changes_no_picture()
     {
         var off = LoadShadowScene(ShadowMapMode.Off);
         var on = LoadShadowScene(ShadowMapMode.Filtered);
-        Assert.Equal((0, 1), (off.DrawnAhead, on.DrawnAhead));
+        Assert.Equal(((1, 0), (1, 1)), (off.DrawnAhead, on.DrawnAhead));
         // the old scene in the frame that drew ahead, and the new one before any map of its own is read: not a pixel moves
+        Assert.Equal(off.Before.Pixels, off.Loading.Pixels);
+        Assert.Equal(on.Before.Pixels, on.Loading.Pixels);
         Assert.Equal(off.Loading.Pixels, on.Loading.Pixels);
         Assert.Equal(off.First.Pixels, on.First.Pixels);
         // and the map drawn in play still shades

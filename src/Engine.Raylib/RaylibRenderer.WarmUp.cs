@@ -1,0 +1,141 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+
+namespace TrailQuad.Engine.Raylib;
+
+/// <summary>
+/// Drawing a loading scene's looks ahead. A software rasteriser builds its pixel routine for a program, its texture
+/// states, blending and target at that state's first draw, not when the program is made (20-80 ms each on llvmpipe):
+/// left to play, the frame that first showed the opponent's rider, the first snow spray, or the first frame reading
+/// the shadow map stood out. So while a scene loads, every material of its renderers (switched on or not) is drawn
+/// once with the lit variant for the lights it starts with (the shadow variant, the map bound, when the map is on),
+/// opaque then blended as in play, and every particle look once with its texture and blending. Every triangle lies
+/// outside the view, so no pixel changes and nothing shows; what it binds is put back.
+/// Counts of lights the scene may switch on later are compiled (<see cref="PrepareLitVariants"/>) but not drawn
+/// ahead: on the software rasteriser a race's sun alone took 25-30 ms, every count up to four suns 1.2 s, for frames
+/// a race never has.
+/// </summary>
+public sealed unsafe partial class RaylibRenderer
+{
+    private readonly List<Material> warmMaterials = new();
+    private readonly HashSet<Material> warmSeen = new();
+    private readonly HashSet<(Texture, bool)> warmLooks = new();
+
+    /// <summary>Draws the scene's materials and particle looks once outside the view (see the type's remarks); logs what and how long.</summary>
+    private void DrawAhead(RenderRegistry reg)
+    {
+        var graphics = gpu.Graphics;
+        if (graphics == null) return;
+        long t0 = Stopwatch.GetTimestamp();
+        // the lights switched on as the scene loads, a sun at least if it has one (a race switches its landscape's on as it starts)
+        int dirs = 0, points = 0, anyDirs = 0;
+        var lights = reg.Lights;
+        for (int i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (l.Kind == LightKind.Directional) anyDirs++;
+            if (!l.Enabled || !l.Object.ActiveInScene || l.Intensity <= 0f) continue;
+            if (l.Kind == LightKind.Directional) dirs++; else points++;
+        }
+        int cap = PixelLights(graphics);
+        dirs = Math.Clamp(dirs, anyDirs > 0 ? 1 : 0, Math.Min(ShaderSource.MaxDirectional, cap));
+        points = Math.Min(Math.Min(points, ShaderSource.MaxPoint), cap - dirs);
+        bool shadowed = WarmShadowMap(reg, anyDirs > 0);
+        int shadow = shadowed ? (int)graphics.ShadowMap : 0;
+
+        warmMaterials.Clear(); warmSeen.Clear();
+        var rs = reg.Renderers;
+        for (int pass = 0; pass < 2; pass++)   // opaque, then blended
+            for (int i = 0; i < rs.Count; i++)
+                if (rs[i].Material is { Shader: ShaderKind.Lit or ShaderKind.VertexColor or ShaderKind.Unlit } m && m.Transparent == (pass == 1) && warmSeen.Add(m))
+                    warmMaterials.Add(m);
+
+        var (keepLit, keepLitMap) = (lit, litMap);
+        var (keepLitShader, keepLitMapShader) = (litMaterial.Shader, litMapMaterial.Shader);
+        var (keepLitShadow, keepLitMapShadow) = (litMaterial.Maps[ShadowSlot].Texture, litMapMaterial.Maps[ShadowSlot].Texture);
+        lit = LitFor(dirs, points, shadow);
+        litMap = litMapVariants[VariantIndex(dirs, points, shadow)];
+        litMaterial.Shader = lit.Shader;
+        if (litMap != null) litMapMaterial.Shader = litMap.Shader;
+        if (shadowed)
+        {
+            var map = DepthTexture(0);
+            litMaterial.Maps[ShadowSlot].Texture = map;
+            if (litMap != null) litMapMaterial.Maps[ShadowSlot].Texture = map;
+        }
+        var tri = gpu.Get(OffViewTriangle()).Chunks[0];
+        var identity = Matrix4x4.Identity;
+        int draws = 0;
+        bool blending = false;
+        Lh.Begin3D(identity, identity);
+        foreach (var m in warmMaterials)
+        {
+            if (m.Shader == ShaderKind.Lit && m.LightMap != null && litMap == null) continue;   // its twin is made in play
+            if (m.Transparent && !blending)
+            {
+                blending = true;
+                RL.BeginBlendMode(BlendMode.Alpha);
+                Rlgl.DisableDepthMask();
+            }
+            Bind(m);
+            RL.DrawMesh(tri, MaterialOf(Uses(m)), identity);
+            draws++;
+        }
+        if (blending)
+        {
+            Rlgl.EnableDepthMask();
+            RL.EndBlendMode();
+        }
+        Rlgl.EnableBackfaceCulling();
+        int looks = DrawParticleLooksAhead(reg);
+        Lh.End3D();
+        (lit, litMap) = (keepLit, keepLitMap);
+        (litMaterial.Shader, litMapMaterial.Shader) = (keepLitShader, keepLitMapShader);
+        (litMaterial.Maps[ShadowSlot].Texture, litMapMaterial.Maps[ShadowSlot].Texture) = (keepLitShadow, keepLitMapShadow);
+        warmMaterials.Clear(); warmSeen.Clear();
+        Log.Info($"Drawn ahead: {draws} materials and {looks} particle looks for {dirs} directional and {points} point lights"
+            + (shadowed ? $", shadow map {graphics.ShadowMap} ({Maps} depth passes)" : "")
+            + $", {(Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency:F0} ms");
+    }
+
+    /// <summary>One quad outside the view for each particle texture and blending of the scene, drawn as
+    /// <see cref="DrawParticles"/> draws them; returns how many.</summary>
+    private int DrawParticleLooksAhead(RenderRegistry reg)
+    {
+        warmLooks.Clear();
+        var systems = reg.ParticleSystems;
+        for (int s = 0; s < systems.Count; s++)
+        {
+            var mat = systems[s].Material;
+            warmLooks.Add((mat?.MainTexture ?? dot, mat != null && mat.GetFloat("_Additive") > 0.5f));
+        }
+        if (warmLooks.Count == 0) return 0;
+        Rlgl.DrawRenderBatchActive();
+        RL.BeginShaderMode(billboard.Shader);
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        foreach (var (texture, additive) in warmLooks)
+        {
+            billboard.Set(billboard.Additive, additive ? 1f : 0f);
+            RL.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+            Rlgl.SetTexture(TextureOf(texture).Id);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(255, 255, 255, 255);
+            Vertex(new Vector3(3, 0, 0), 0, 1);
+            Vertex(new Vector3(4, 0, 0), 1, 1);
+            Vertex(new Vector3(4, 1, 0), 1, 0);
+            Vertex(new Vector3(3, 1, 0), 0, 0);
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            Rlgl.DrawRenderBatchActive();
+            RL.EndBlendMode();
+        }
+        RL.EndShaderMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        int n = warmLooks.Count;
+        warmLooks.Clear();
+        return n;
+    }
+}
