@@ -42,18 +42,13 @@ public sealed partial class RaylibRenderer
                 break;
         }
 
-        lit = LitFor(dirCount, pointCount, ShadowVariant);
-        litMaterial.Shader = lit.Shader;
-        SetFrameUniforms(lit, settings, camPos);
-        SetShadowUniforms(lit, litMaterial);
-        // the light-mapped twin if it is made for these lights already; else when a light-mapped material is drawn
-        litMap = litMapVariants[VariantIndex(dirCount, pointCount, ShadowVariant)];
         frameSettings = settings; frameCamPos = camPos;
-        if (litMap != null)
+        // the light-mapped twins if they are made for these lights already; else when a light-mapped material is drawn
+        for (int slot = 0; slot < camLit.Length; slot++)
         {
-            litMapMaterial.Shader = litMap.Shader;
-            SetFrameUniforms(litMap, settings, camPos);
-            SetShadowUniforms(litMap, litMapMaterial);
+            bool lightMap = slot >= 2, matte = (slot & 1) != 0;
+            camLit[slot] = lightMap ? LitMade(dirCount, pointCount, ShadowVariant, lightMap, matte) : LitFor(dirCount, pointCount, ShadowVariant, matte: matte);
+            if (camLit[slot] is { } p) ReadyLit(slot, p);
         }
         SetFrameUniforms(unlit, settings, camPos);
 
@@ -61,6 +56,15 @@ public sealed partial class RaylibRenderer
         DrawMeshes(reg, frustum, camPos, cam.Clear == CameraClear.Sky ? settings.Sky : null, cam, aspect);
         DrawParticles(reg, settings, cam, camPos);
         Lh.End3D();
+    }
+
+    /// <summary>Makes a lit variant the camera's for its slot: its material draws with it, with this frame's lights, fog and shadow map.</summary>
+    private void ReadyLit(int slot, ShaderProgram p)
+    {
+        camLit[slot] = p;
+        camLitMaterial[slot].Shader = p.Shader;
+        if (frameSettings != null) SetFrameUniforms(p, frameSettings, frameCamPos);
+        SetShadowUniforms(p, camLitMaterial[slot]);
     }
 
     private void GatherLights(RenderRegistry reg, GraphicsOptions graphics, Vector3 camPos)

@@ -143,9 +143,9 @@ public sealed partial class RaylibRenderer
             gpu.Get(map);
             // the light-mapped shader for a sun alone (every race) is made with the first such material, while its scene
             // loads, with the sun's shadow map too when that is on
-            LitFor(1, 0, lightMap: true);
+            LitPairFor(1, 0, lightMap: true);
             int shadow = (int)(gpu.Graphics?.ShadowMap ?? ShadowMapMode.Off);
-            if (shadow > 0) LitFor(1, 0, shadow, lightMap: true);
+            if (shadow > 0) LitPairFor(1, 0, shadow, lightMap: true);
         }
     }
 
@@ -174,26 +174,37 @@ public sealed partial class RaylibRenderer
     private ShaderProgram Uses(Material m)
     {
         if (m.Shader is not (ShaderKind.Lit or ShaderKind.VertexColor)) return unlit;
-        return m.Shader == ShaderKind.Lit && m.LightMap != null ? litMap ?? LightMapped() : lit;
+        int slot = SlotOf(m);
+        return camLit[slot] ?? LightMapped(slot);
     }
 
+    /// <summary>The <see cref="camLit"/> slot a lit or vertex-colour material draws with.</summary>
+    private static int SlotOf(Material m) => LitSlot(m.Shader == ShaderKind.Lit && m.LightMap != null, IsMatte(m));
+
+    /// <summary>Whether a surface shows neither a decal nor a highlight, so the matte variant draws it the same.</summary>
+    private static bool IsMatte(Material m) =>
+        m.GetFloat("_Glossiness") <= 0f
+        && (m.Shader == ShaderKind.VertexColor || m.GetTexture("_DecalTex") == null || m.GetFloat("_DecalBlend") <= 0f);
+
     /// <summary>The light-mapped lit shader for this camera's lights, made now (lights the scene did not have while it loaded).</summary>
-    private ShaderProgram LightMapped()
+    private ShaderProgram LightMapped(int slot)
     {
-        var p = LitFor(dirCount, pointCount, ShadowVariant, lightMap: true);
-        litMap = p;
-        litMapMaterial.Shader = p.Shader;
-        if (frameSettings != null) SetFrameUniforms(p, frameSettings, frameCamPos);
-        SetShadowUniforms(p, litMapMaterial);
+        var p = LitFor(dirCount, pointCount, ShadowVariant, lightMap: true, matte: (slot & 1) != 0);
+        ReadyLit(slot, p);
         return p;
     }
 
-    private RMaterial MaterialOf(ShaderProgram program) => program == lit ? litMaterial : program == litMap ? litMapMaterial : unlitMaterial;
+    private RMaterial MaterialOf(ShaderProgram program)
+    {
+        for (int i = 0; i < camLit.Length; i++) if (program == camLit[i]) return camLitMaterial[i];
+        return unlitMaterial;
+    }
 
     /// <summary>Sends one material's textures and values; the draws after it share them.</summary>
-    private unsafe void Bind(Material m)
+    private void Bind(Material m) => Bind(m, Uses(m));
+
+    private unsafe void Bind(Material m, ShaderProgram program)
     {
-        var program = Uses(m);
         var rm = MaterialOf(program);
         var main = m.Shader == ShaderKind.VertexColor ? null : m.MainTexture;
         var decal = m.Shader == ShaderKind.VertexColor ? null : m.GetTexture("_DecalTex");
@@ -204,7 +215,7 @@ public sealed partial class RaylibRenderer
         program.Set(program.DecalMask, m.GetFloat("_DecalMask"));
         program.Set(program.Glossiness, m.GetFloat("_Glossiness"));
         program.Set(program.TwoSided, m.DoubleSided ? 1f : 0f);
-        if (program == litMap)
+        if (program == camLit[LitSlot(true, false)] || program == camLit[LitSlot(true, true)])
         {
             rm.Maps[(int)MaterialMapIndex.Occlusion].Texture = TextureOf(m.LightMap);
             var r = m.LightMapRect;

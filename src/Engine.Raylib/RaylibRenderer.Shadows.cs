@@ -68,7 +68,7 @@ public sealed unsafe partial class RaylibRenderer
         // not, so the first caster to come into range costs no shader compile mid-play
         var mode = runtime.Graphics.ShadowMap;
         if (!EnsureShadowTarget(ShadowMapPlan.SizeOf(runtime.Graphics), mode)) return;
-        LitFor(1, 0, (int)mode);
+        LitPairFor(1, 0, (int)mode);
         // two frames ahead, at this frame's pace
         float ahead = 2f * Math.Clamp(runtime.Time.Delta, 0f, 0.1f);
         if (!shadowPlan.Build(reg, runtime.Graphics, viewers.AsSpan(0, cameras.Count), ahead)) return;

@@ -10,7 +10,8 @@ namespace TrailQuad.Engine.Raylib;
 /// left to play, the frame that first showed the opponent's rider, the first snow spray, or the first frame reading
 /// the shadow map stood out. So while a scene loads, every material of its renderers (switched on or not) is drawn
 /// once with the lit variant for the lights it starts with (the shadow variant, the map bound, when the map is on),
-/// opaque then blended as in play, and every particle look once with its texture and blending. Every triangle lies
+/// opaque then blended as in play, a matte lit surface with the full variant too (it takes that when it gathers dirt:
+/// its own texture stands in for the decal), and every particle look once with its texture and blending. Every triangle lies
 /// outside the view, so no pixel changes and nothing shows; what it binds is put back.
 /// Counts of lights the scene may switch on later are compiled (<see cref="PrepareLitVariants"/>) but not drawn
 /// ahead: on the software rasteriser a race's sun alone took 25-30 ms, every count up to four suns 1.2 s, for frames
@@ -21,6 +22,9 @@ public sealed unsafe partial class RaylibRenderer
     private readonly List<Material> warmMaterials = new();
     private readonly HashSet<Material> warmSeen = new();
     private readonly HashSet<(Texture, bool)> warmLooks = new();
+    private readonly ShaderProgram?[] keepLit = new ShaderProgram?[4];
+    private readonly RShader[] keepShader = new RShader[4];
+    private readonly RTexture[] keepShadow = new RTexture[4];
 
     /// <summary>Draws the scene's materials and particle looks once outside the view (see the type's remarks); logs what and how long.</summary>
     private void DrawAhead(RenderRegistry reg)
@@ -51,18 +55,17 @@ public sealed unsafe partial class RaylibRenderer
                 if (rs[i].Material is { Shader: ShaderKind.Lit or ShaderKind.VertexColor or ShaderKind.Unlit } m && m.Transparent == (pass == 1) && warmSeen.Add(m))
                     warmMaterials.Add(m);
 
-        var (keepLit, keepLitMap) = (lit, litMap);
-        var (keepLitShader, keepLitMapShader) = (litMaterial.Shader, litMapMaterial.Shader);
-        var (keepLitShadow, keepLitMapShadow) = (litMaterial.Maps[ShadowSlot].Texture, litMapMaterial.Maps[ShadowSlot].Texture);
-        lit = LitFor(dirs, points, shadow);
-        litMap = litMapVariants[VariantIndex(dirs, points, shadow)];
-        litMaterial.Shader = lit.Shader;
-        if (litMap != null) litMapMaterial.Shader = litMap.Shader;
-        if (shadowed)
+        // the camera's variants for the lights it starts with (light-mapped ones only if made), put back after
+        Array.Copy(camLit, keepLit, camLit.Length);
+        for (int i = 0; i < camLit.Length; i++)
         {
-            var map = DepthTexture(0);
-            litMaterial.Maps[ShadowSlot].Texture = map;
-            if (litMap != null) litMapMaterial.Maps[ShadowSlot].Texture = map;
+            keepShader[i] = camLitMaterial[i].Shader;
+            keepShadow[i] = camLitMaterial[i].Maps[ShadowSlot].Texture;
+            bool lightMap = i >= 2, matte = (i & 1) != 0;
+            camLit[i] = lightMap ? LitMade(dirs, points, shadow, lightMap, matte) : LitFor(dirs, points, shadow, matte: matte);
+            if (camLit[i] is not { } p) continue;
+            camLitMaterial[i].Shader = p.Shader;
+            if (shadowed) camLitMaterial[i].Maps[ShadowSlot].Texture = DepthTexture(0);
         }
         var tri = gpu.Get(OffViewTriangle()).Chunks[0];
         var identity = Matrix4x4.Identity;
@@ -71,16 +74,27 @@ public sealed unsafe partial class RaylibRenderer
         Lh.Begin3D(identity, identity);
         foreach (var m in warmMaterials)
         {
-            if (m.Shader == ShaderKind.Lit && m.LightMap != null && litMap == null) continue;   // its twin is made in play
             if (m.Transparent && !blending)
             {
                 blending = true;
                 RL.BeginBlendMode(BlendMode.Alpha);
                 Rlgl.DisableDepthMask();
             }
-            Bind(m);
-            RL.DrawMesh(tri, MaterialOf(Uses(m)), identity);
-            draws++;
+            if (m.Shader == ShaderKind.Unlit) { Bind(m, unlit); RL.DrawMesh(tri, unlitMaterial, identity); draws++; continue; }
+            bool lightMapped = m.Shader == ShaderKind.Lit && m.LightMap != null;
+            // as it is now, and a lit surface that may gather dirt (a decal) with the full variant too, a surface
+            // texture standing in for the decal it will have
+            bool matte = IsMatte(m);
+            for (int full = 0; full < (matte && m.Shader == ShaderKind.Lit && !lightMapped ? 2 : 1); full++)
+            {
+                int slot = LitSlot(lightMapped, matte && full == 0);
+                if (camLit[slot] is not { } program) continue;   // a light-mapped twin made in play
+                Bind(m, program);
+                var rm = camLitMaterial[slot];
+                if (full == 1) rm.Maps[(int)MaterialMapIndex.Metalness].Texture = TextureOf(m.MainTexture);
+                RL.DrawMesh(tri, rm, identity);
+                draws++;
+            }
         }
         if (blending)
         {
@@ -90,11 +104,14 @@ public sealed unsafe partial class RaylibRenderer
         Rlgl.EnableBackfaceCulling();
         int looks = DrawParticleLooksAhead(reg);
         Lh.End3D();
-        (lit, litMap) = (keepLit, keepLitMap);
-        (litMaterial.Shader, litMapMaterial.Shader) = (keepLitShader, keepLitMapShader);
-        (litMaterial.Maps[ShadowSlot].Texture, litMapMaterial.Maps[ShadowSlot].Texture) = (keepLitShadow, keepLitMapShadow);
+        Array.Copy(keepLit, camLit, camLit.Length);
+        for (int i = 0; i < camLit.Length; i++)
+        {
+            camLitMaterial[i].Shader = keepShader[i];
+            camLitMaterial[i].Maps[ShadowSlot].Texture = keepShadow[i];
+        }
         warmMaterials.Clear(); warmSeen.Clear();
-        Log.Info($"Drawn ahead: {draws} materials and {looks} particle looks for {dirs} directional and {points} point lights"
+        Log.Info($"Drawn ahead: {draws} material draws and {looks} particle looks for {dirs} directional and {points} point lights"
             + (shadowed ? $", shadow map {graphics.ShadowMap} ({Maps} depth passes)" : "")
             + $", {(Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency:F0} ms");
     }

@@ -19,15 +19,16 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     private StaticBatcher statics, preparedStatics;
     private readonly ImageEffectRunner effects;
     private readonly ShaderProgram unlit, billboard, sky;
-    /// <summary>The lit shader for each count of directional and point lights and each shadow map mode (off, hard, filtered), compiled when first needed.</summary>
-    private readonly ShaderProgram?[] litVariants = new ShaderProgram?[(ShaderSource.MaxDirectional + 1) * (ShaderSource.MaxPoint + 1) * 3];
+    /// <summary>The lit shader for each count of directional and point lights, each shadow map mode (off, hard,
+    /// filtered), full and matte (<see cref="ShaderSource.SurfaceFs"/>), compiled when first needed.</summary>
+    private readonly ShaderProgram?[] litVariants = new ShaderProgram?[(ShaderSource.MaxDirectional + 1) * (ShaderSource.MaxPoint + 1) * 3 * 2];
     /// <summary>The same for ground that samples a baked light map (LIGHT_MAP), compiled when a scene first has one.</summary>
-    private readonly ShaderProgram?[] litMapVariants = new ShaderProgram?[(ShaderSource.MaxDirectional + 1) * (ShaderSource.MaxPoint + 1) * 3];
-    /// <summary>The lit variant for the lights of the camera being drawn.</summary>
-    private ShaderProgram lit;
-    /// <summary>Its light-mapped twin, once any material with a light map was met (else null).</summary>
-    private ShaderProgram? litMap;
-    private RMaterial litMaterial, unlitMaterial, litMapMaterial;
+    private readonly ShaderProgram?[] litMapVariants = new ShaderProgram?[(ShaderSource.MaxDirectional + 1) * (ShaderSource.MaxPoint + 1) * 3 * 2];
+    /// <summary>The lit variants for the lights of the camera being drawn, by <see cref="LitSlot"/>: full and matte, each
+    /// with its light-mapped twin (null until a material with a light map was met), and the material each draws with.</summary>
+    private readonly ShaderProgram?[] camLit = new ShaderProgram?[4];
+    private readonly RMaterial[] camLitMaterial = new RMaterial[4];
+    private RMaterial unlitMaterial;
     private readonly RTexture white;
     private readonly Texture dot;
     private readonly List<Camera> cameras = new();
@@ -45,14 +46,16 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         effects = new ImageEffectRunner(log);
         // a sun alone (every race) and no light at all are made now; other counts when a scene first has them
         LitFor(0, 0);
-        lit = LitFor(1, 0);
+        LitFor(0, 0, matte: true);
+        var sun = LitFor(1, 0);
+        LitFor(1, 0, matte: true);
         unlit = new ShaderProgram(ShaderSource.SurfaceVs, ShaderSource.SurfaceFs(unlit: true));
         billboard = new ShaderProgram(ShaderSource.BillboardVs, ShaderSource.BillboardFs);
         sky = new ShaderProgram(null, ShaderSource.SkyFs);
         white = new RTexture { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        litMaterial = MakeMaterial(lit);
+        camLit[0] = sun;
+        for (int i = 0; i < camLitMaterial.Length; i++) camLitMaterial[i] = MakeMaterial(sun);
         unlitMaterial = MakeMaterial(unlit);
-        litMapMaterial = MakeMaterial(lit);
         dot = MakeDot();
         submitTicks = new long[1];
     }
@@ -104,19 +107,36 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     private static int VariantIndex(int directional, int point, int shadowMap) =>
         (directional * (ShaderSource.MaxPoint + 1) + point) * 3 + (directional == 0 ? 0 : shadowMap);
 
-    private ShaderProgram LitFor(int directional, int point, int shadowMap = 0, bool lightMap = false)
+    /// <summary>The slot of <see cref="camLit"/> for a lit variant: light-mapped or not, matte or full.</summary>
+    private static int LitSlot(bool lightMap, bool matte) => (lightMap ? 2 : 0) + (matte ? 1 : 0);
+
+    /// <summary>A lit variant as it stands in its table (null if not made yet).</summary>
+    private ShaderProgram? LitMade(int directional, int point, int shadowMap, bool lightMap, bool matte)
+    {
+        if (directional == 0) shadowMap = 0;
+        return (lightMap ? litMapVariants : litVariants)[VariantIndex(directional, point, shadowMap) * 2 + (matte ? 1 : 0)];
+    }
+
+    private ShaderProgram LitFor(int directional, int point, int shadowMap = 0, bool lightMap = false, bool matte = false)
     {
         if (directional == 0) shadowMap = 0; // the map is the first directional light's
-        ref var slot = ref (lightMap ? litMapVariants : litVariants)[VariantIndex(directional, point, shadowMap)];
+        ref var slot = ref (lightMap ? litMapVariants : litVariants)[VariantIndex(directional, point, shadowMap) * 2 + (matte ? 1 : 0)];
         if (slot == null)
         {
-            slot = new ShaderProgram(ShaderSource.SurfaceVsFor(shadowMap), ShaderSource.SurfaceFs(unlit: false, directional, point, shadowMap, lightMap));
+            slot = new ShaderProgram(ShaderSource.SurfaceVsFor(shadowMap), ShaderSource.SurfaceFs(unlit: false, directional, point, shadowMap, lightMap, matte));
             if (shadowMap > 0) BindShadowSampler(slot);
-            if (directional + point > 1 || shadowMap > 0 || lightMap)
+            if ((directional + point > 1 || shadowMap > 0 || lightMap) && !matte)
                 Log.Info($"Lit shader made for {directional} directional and {point} point lights"
                     + (shadowMap > 0 ? $", shadow map {(ShadowMapMode)shadowMap}" : "") + (lightMap ? " (light-mapped)" : ""));
         }
         return slot;
+    }
+
+    /// <summary>Makes a lit variant and its matte twin (a surface may change between them as it gathers dirt).</summary>
+    private void LitPairFor(int directional, int point, int shadowMap = 0, bool lightMap = false)
+    {
+        LitFor(directional, point, shadowMap, lightMap);
+        LitFor(directional, point, shadowMap, lightMap, matte: true);
     }
 
     /// <summary>How many lights a camera draws per pixel at most (the quality's pixel light count).</summary>
@@ -138,14 +158,14 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         for (int d = 0; d <= Math.Min(Math.Min(dirs, ShaderSource.MaxDirectional), cap); d++)
             for (int p = 0; p <= Math.Min(Math.Min(points, ShaderSource.MaxPoint), cap - d); p++)
             {
-                LitFor(d, p);
-                if (shadow > 0 && d > 0) LitFor(d, p, shadow);
+                LitPairFor(d, p);
+                if (shadow > 0 && d > 0) LitPairFor(d, p, shadow);
             }
     }
 
     /// <summary>Whether the lit shader for this count of lights (and shadow map mode) has been compiled (tests).</summary>
     public bool HasLitVariant(int directional, int point, int shadowMap = 0) =>
-        litVariants[VariantIndex(directional, point, shadowMap)] != null;
+        LitMade(directional, point, shadowMap, lightMap: false, matte: false) != null && LitMade(directional, point, shadowMap, lightMap: false, matte: true) != null;
 
     private static unsafe RMaterial MakeMaterial(ShaderProgram program)
     {
@@ -328,9 +348,8 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         preparedStatics.Clear();
         effects.Dispose();
         gpu.Dispose();
-        FreeMaterial(ref litMaterial);
+        for (int i = 0; i < camLitMaterial.Length; i++) FreeMaterial(ref camLitMaterial[i]);
         FreeMaterial(ref unlitMaterial);
-        FreeMaterial(ref litMapMaterial);
         foreach (var v in litVariants) v?.Unload();
         FreeShadowMap();
         depthProgram?.Unload();

@@ -148,6 +148,57 @@ public sealed class RenderTests
     }
 
     [WindowFact]
+    public void A_surface_with_no_dirt_or_highlight_showing_draws_as_the_full_shader_does_and_shows_them_when_they_come()
+    {
+        // The box in a textured lit material. "Matte" has no decal and no gloss; "full" a decal at blend 0 and a gloss
+        // too small to show, so the full shader draws it. Then, in one scene, the decal's blend and the gloss rise.
+        static Material Surface(bool full)
+        {
+            var m = new Material("surface", ShaderKind.Lit)
+            {
+                MainTexture = TextureBuilder.ValueNoise("grain", 64, 3, 8, new Color(0.55f, 0.5f, 0.45f), new Color(0.9f, 0.85f, 0.8f)),
+            };
+            if (full)
+            {
+                m.SetTexture("_DecalTex", TextureBuilder.Solid("mud", new Color(0.3f, 0.18f, 0.08f)));
+                m.SetFloat("_Glossiness", 1e-6f);
+            }
+            return m;
+        }
+        var matte = Draw(s => s.Box.Material = Surface(false));
+        var full = Draw(s => s.Box.Material = Surface(true));
+        int differing = 0;
+        for (int i = 0; i < matte.Pixels.Length; i++)
+        {
+            int d = Math.Abs(matte.Pixels[i] - full.Pixels[i]);
+            Assert.True(d <= 1, $"byte {i}: {matte.Pixels[i]} matte, {full.Pixels[i]} full");
+            if (d > 0) differing++;
+        }
+        Assert.True(differing < matte.Pixels.Length / 1000, $"{differing} bytes off by one");
+
+        var (clean, dirty, glossy, face) = window.Run(host =>
+        {
+            using var runtime = new Runtime(new RuntimeOptions { Log = window.Log, RethrowErrors = true });
+            var s = new TestScene(runtime);
+            var m = Surface(false);
+            s.Box.Material = m;
+            host.RunFrames(runtime, 2);
+            var a = host.Capture(runtime);
+            m.SetTexture("_DecalTex", TextureBuilder.Solid("mud", new Color(0.3f, 0.18f, 0.08f)));
+            m.SetFloat("_DecalBlend", 1f);
+            host.RunFrame(runtime, 1f / 60f);
+            var b = host.Capture(runtime);
+            m.SetFloat("_DecalBlend", 0f);
+            m.SetFloat("_Glossiness", 1f);
+            host.RunFrame(runtime, 1f / 60f);
+            return (a, b, host.Capture(runtime), s.LitFace);
+        });
+        Assert.True(Picture.Luma(Picture.At(dirty, face)) < Picture.Luma(Picture.At(clean, face)) - 0.2f,
+            $"the dirt shows once its blend rises: {Picture.At(dirty, face)} over {Picture.At(clean, face)}");
+        Assert.NotEqual(clean.Pixels, glossy.Pixels);
+    }
+
+    [WindowFact]
     public void A_decal_covers_the_whole_mesh_and_with_the_mask_on_gathers_low_down()
     {
         // The box's lit face, a little above and below its middle: the decal's dark brown shows evenly without the
