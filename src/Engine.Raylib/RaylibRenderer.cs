@@ -230,7 +230,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         for (int i = 0; i < all.Count; i++)
         {
             var c = all[i];
-            if (!c.IsRunning) continue;
+            if (!c.IsRunning || c.Covered) continue;
             int j = cameras.Count;
             cameras.Add(c);
             while (j > 0 && cameras[j - 1].Depth > c.Depth) { cameras[j] = cameras[j - 1]; j--; }

@@ -148,6 +148,30 @@ public sealed class RenderTests
     }
 
     [WindowFact]
+    public void A_covered_camera_draws_nothing_and_draws_as_before_once_uncovered()
+    {
+        var r = window.Run(host =>
+        {
+            using var runtime = new Runtime(new RuntimeOptions { Log = window.Log, RethrowErrors = true });
+            var s = new TestScene(runtime);
+            host.RunFrames(runtime, 2);
+            var shown = host.Capture(runtime);
+            int draws = host.Renderer.DrawCalls;
+            s.Camera.Covered = true;
+            host.RunFrame(runtime, 1f / 60f);
+            var covered = host.Capture(runtime);
+            int coveredDraws = host.Renderer.DrawCalls;
+            s.Camera.Covered = false;
+            host.RunFrame(runtime, 1f / 60f);
+            return (shown, draws, covered, coveredDraws, back: host.Capture(runtime));
+        });
+        Assert.True(r.draws > 0);
+        Assert.Equal(0, r.coveredDraws);
+        Assert.NotEqual(r.shown.Pixels, r.covered.Pixels);
+        Assert.Equal(r.shown.Pixels, r.back.Pixels);
+    }
+
+    [WindowFact]
     public void A_surface_with_no_dirt_or_highlight_showing_draws_as_the_full_shader_does_and_shows_them_when_they_come()
     {
         // The box in a textured lit material. "Matte" has no decal and no gloss; "full" a decal at blend 0 and a gloss

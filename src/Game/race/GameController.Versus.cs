@@ -26,9 +26,19 @@ public sealed partial class GameController
     public string[] playercarNames = Array.Empty<string>();
     public Sprite[] Profilepics = Array.Empty<Sprite>();
 
+    /// <summary>The race camera the versus screen's opaque backdrop covers while it shows.</summary>
+    private Camera? coveredByVersus;
+
     private void GetNumbers()
     {
-        if (VersusUI != null) VersusUI.Active = true;
+        if (VersusUI != null)
+        {
+            VersusUI.Active = true;
+            // the backdrop hides the whole race: the race is not drawn beneath it (at 1080p on a software renderer that
+            // was half of each versus frame)
+            coveredByVersus = Camera.FindMain(Scene);
+            if (coveredByVersus != null) coveredByVersus.Covered = true;
+        }
         var numbers = GetRandomUniqueNumbers(20, 99);
         FillPlayerDetails();
         StartRoutine(RandomMatch(numbers!));
@@ -111,6 +121,8 @@ public sealed partial class GameController
         if (Flare != null) Flare.Active = true;
         yield return Wait.Seconds(0.5f);
         if (VersusUI != null) VersusUI.Active = false;
+        if (coveredByVersus != null) coveredByVersus.Covered = false;
+        coveredByVersus = null;
         StartRoutine(StartRace());
     }
 

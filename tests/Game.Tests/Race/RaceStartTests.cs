@@ -127,6 +127,8 @@ public class RaceStartTests
         using var run = Race();
         run.Runtime.Audio.Played = new List<AudioClip>();
         var gc = run.Gc;
+        var raceCamera = Camera.FindMain(run.Runtime.Scene);
+        Assert.NotNull(raceCamera);
         var shown = new List<string>();
         run.RunUntil(() =>
         {
@@ -138,6 +140,9 @@ public class RaceStartTests
         Assert.Equal(20, run.Runtime.Audio.Played.Count(c => c == tick));
         Assert.Equal(20, shown.Count);
         Assert.True(gc.VersusUI!.ActiveInScene);
+        // the backdrop hides the race, so its camera draws nothing, but it stays the scene's main camera
+        Assert.True(raceCamera!.Covered);
+        Assert.Same(raceCamera, Camera.FindMain(run.Runtime.Scene));
 
         run.Run(0.1);   // 2.05 s: settled
         var settled = gc.aIProfiles[run.Store.GetInt(StoredKeys.RandomAiProfile)];
@@ -151,6 +156,7 @@ public class RaceStartTests
         Assert.True(gc.VersusUI.ActiveInScene);
         run.Run(0.5);   // 3.05 s
         Assert.False(gc.VersusUI.ActiveInScene);
+        Assert.False(raceCamera.Covered);
     }
 
     [Fact]
