@@ -200,8 +200,8 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         DrawCalls = 0; Flushes = 0; TrianglesDrawn = 0; ObjectsCulled = 0; ObjectsDrawn = 0; ParticlesDrawn = 0;
 
         var scene = runtime.Scene;
-        bool uploadedScene = false;
-        if (scene != lastScene)
+        bool uploadedScene = false, sceneChanged = scene != lastScene;
+        if (sceneChanged)
         {
             statics.Clear();
             if (preparedStatics.For == RenderRegistry.Of(scene))
@@ -230,7 +230,9 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         for (int i = 0; i < all.Count; i++)
         {
             var c = all[i];
-            if (!c.IsRunning || c.Covered) continue;
+            // a covered camera is still drawn in its scene's first frame (under whatever covers it), so the frame
+            // that uncovers it is an ordinary one: not the first to run the drawing code and rasterise the scene
+            if (!c.IsRunning || (c.Covered && !sceneChanged)) continue;
             int j = cameras.Count;
             cameras.Add(c);
             while (j > 0 && cameras[j - 1].Depth > c.Depth) { cameras[j] = cameras[j - 1]; j--; }

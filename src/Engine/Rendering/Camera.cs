@@ -30,8 +30,8 @@ public sealed class Camera : Behaviour
 
     /// <summary>
     /// While true, something drawn over the whole view (a full-screen menu with an opaque backdrop) hides this camera's
-    /// picture, so nothing is drawn for it: it stays the scene's camera otherwise (found as the main one, followed,
-    /// used to place things on screen). Its held picture, if any, is kept.
+    /// picture, so nothing is drawn for it after its scene's first frame: it stays the scene's camera otherwise (found
+    /// as the main one, followed, used to place things on screen). Its held picture, if any, is kept.
     /// </summary>
     public bool Covered { get; set; }
     public Color ClearColor { get; set; } = new(0.19f, 0.30f, 0.47f);
