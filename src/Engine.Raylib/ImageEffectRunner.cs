@@ -46,6 +46,33 @@ internal sealed class ImageEffectRunner : ImageOps
         Width = width; Height = height;
     }
 
+    /// <summary>
+    /// While a scene whose cameras have image effects loads: makes the frame images and draws once with each of the
+    /// effects' programs into one of them and onto the window, each a single pixel outside the target, so nothing
+    /// changes. A software rasteriser builds its pixel routine for a program and target at its first draw.
+    /// </summary>
+    public void DrawAhead(int width, int height)
+    {
+        EnsureSize(width, height);
+        var off = new Rectangle(-4, -4, 1, 1);
+        foreach (var p in new[] { blur, saturation, copy })
+        {
+            RL.BeginTextureMode(back!.Target);
+            OnePixel(p, off);
+            RL.EndTextureMode();
+        }
+        OnePixel(copy, off);   // the finished picture onto the window
+    }
+
+    private void OnePixel(ShaderProgram program, Rectangle at)
+    {
+        Rlgl.DisableColorBlend();
+        RL.BeginShaderMode(program.Shader);
+        RL.DrawTexturePro(front!.Target.Texture, new Rectangle(0, 0, 1, 1), at, Vector2.Zero, 0f, Lh.ToRaylib(Color.White));
+        RL.EndShaderMode();
+        Rlgl.EnableColorBlend();
+    }
+
     /// <summary>Pictures kept for a camera that holds its picture (<see cref="Camera.HoldPicture"/>) since the window opened.</summary>
     public int PicturesHeld { get; private set; }
 

@@ -12,7 +12,10 @@ namespace TrailQuad.Engine.Raylib;
 /// once with the lit variant for the lights it starts with (the shadow variant, the map bound, when the map is on),
 /// opaque then blended as in play, a matte lit surface with the full variant too (it takes that when it gathers dirt:
 /// its own texture stands in for the decal), and every particle look once with its texture and blending. Every triangle lies
-/// outside the view, so no pixel changes and nothing shows; what it binds is put back.
+/// outside the view, so no pixel changes and nothing shows; what it binds is put back. When a camera of the scene
+/// carries image effects (switched on later, like the results' blur), all of it is drawn into the effects' frame
+/// image too, and each effect program once (<see cref="ImageEffectRunner.DrawAhead"/>): the routines are built again
+/// for that target, and the results' first frame took 100-300 ms at 1080p.
 /// Counts of lights the scene may switch on later are compiled (<see cref="PrepareLitVariants"/>) but not drawn
 /// ahead: on the software rasteriser a race's sun alone took 25-30 ms, every count up to four suns 1.2 s, for frames
 /// a race never has.
@@ -67,6 +70,36 @@ public sealed unsafe partial class RaylibRenderer
             camLitMaterial[i].Shader = p.Shader;
             if (shadowed) camLitMaterial[i].Maps[ShadowSlot].Texture = DepthTexture(0);
         }
+        // onto the window, and into the frame image too when a camera of the scene may run image effects (the
+        // results' blur behind its screen: every pixel routine is built again for that target)
+        bool effectsAhead = AnyImageEffects(reg);
+        if (effectsAhead) effects.DrawAhead(Width, Height);
+        int draws = 0, looks = 0;
+        for (int target = 0; target < (effectsAhead ? 2 : 1); target++)
+        {
+            if (target == 1) RL.BeginTextureMode(effects.Front.Target);
+            draws += DrawMaterialsAhead();
+            Lh.Begin3D(Matrix4x4.Identity, Matrix4x4.Identity);
+            looks = DrawParticleLooksAhead(reg);
+            Lh.End3D();
+            if (target == 1) RL.EndTextureMode();
+        }
+        Array.Copy(keepLit, camLit, camLit.Length);
+        for (int i = 0; i < camLit.Length; i++)
+        {
+            camLitMaterial[i].Shader = keepShader[i];
+            camLitMaterial[i].Maps[ShadowSlot].Texture = keepShadow[i];
+        }
+        warmMaterials.Clear(); warmSeen.Clear();
+        Log.Info($"Drawn ahead: {draws} material draws and {looks} particle looks for {dirs} directional and {points} point lights"
+            + (shadowed ? $", shadow map {graphics.ShadowMap} ({Maps} depth passes)" : "")
+            + (effectsAhead ? ", onto the window and into the image effects' frame image" : "")
+            + $", {(Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency:F0} ms");
+    }
+
+    /// <summary>Each material gathered for drawing ahead, on a triangle outside the view; returns the draws made.</summary>
+    private int DrawMaterialsAhead()
+    {
         var tri = gpu.Get(OffViewTriangle()).Chunks[0];
         var identity = Matrix4x4.Identity;
         int draws = 0;
@@ -102,18 +135,20 @@ public sealed unsafe partial class RaylibRenderer
             RL.EndBlendMode();
         }
         Rlgl.EnableBackfaceCulling();
-        int looks = DrawParticleLooksAhead(reg);
         Lh.End3D();
-        Array.Copy(keepLit, camLit, camLit.Length);
-        for (int i = 0; i < camLit.Length; i++)
+        return draws;
+    }
+
+    /// <summary>Whether a camera of the scene carries an image effect, switched on or not.</summary>
+    private static bool AnyImageEffects(RenderRegistry reg)
+    {
+        var cams = reg.Cameras;
+        for (int i = 0; i < cams.Count; i++)
         {
-            camLitMaterial[i].Shader = keepShader[i];
-            camLitMaterial[i].Maps[ShadowSlot].Texture = keepShadow[i];
+            var comps = cams[i].Object.Components;
+            for (int j = 0; j < comps.Count; j++) if (comps[j] is IImageEffect) return true;
         }
-        warmMaterials.Clear(); warmSeen.Clear();
-        Log.Info($"Drawn ahead: {draws} material draws and {looks} particle looks for {dirs} directional and {points} point lights"
-            + (shadowed ? $", shadow map {graphics.ShadowMap} ({Maps} depth passes)" : "")
-            + $", {(Stopwatch.GetTimestamp() - t0) * 1000.0 / Stopwatch.Frequency:F0} ms");
+        return false;
     }
 
     /// <summary>One quad outside the view for each particle texture and blending of the scene, drawn as

@@ -175,6 +175,7 @@ public sealed class WarmLoadTests
             var loading = host.Capture(runtime);
             int ahead = window.Log.Count(l => l.Text.StartsWith("Drawn ahead")) - ahead0;
             int shadowed = window.Log.Count(l => l.Text.StartsWith("Drawn ahead") && l.Text.Contains("shadow map")) - shadowed0;
+            Assert.Contains("frame image", window.Log.Lines.Last(l => l.Text.StartsWith("Drawn ahead")).Text);
             host.RunFrame(runtime, 1f / 60f);
             Assert.Equal("shadowed", runtime.Scene.Name);
             var first = host.Capture(runtime);
@@ -189,6 +190,8 @@ public sealed class WarmLoadTests
         c.Transform.Position = new Vector3(0, 9f, -7f);
         c.Transform.Rotation = Transform.LookRotation(Vector3.Normalize(new Vector3(0, -9f, 8f)), Vector3.UnitY);
         c.Add<Camera>().FieldOfView = 60f;
+        // an effect switched on later (the results' blur): the scene is drawn ahead into the effects' image too
+        c.Add<CountingBlur>().Enabled = false;
         var sun = scene.Create("Sun");
         sun.Transform.Rotation = Transform.LookRotation(Vector3.Normalize(new Vector3(0.6f, -1f, 0.35f)), Vector3.UnitY);
         sun.Add<Light>();
