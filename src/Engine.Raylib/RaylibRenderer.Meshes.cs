@@ -157,16 +157,17 @@ public sealed partial class RaylibRenderer
         return t;
     }
 
+    /// <summary>Draws one item with the material <see cref="Bind"/> last bound (its own: the draw lists bind each change).</summary>
     private unsafe void Submit(ref DrawItem d)
     {
-        var rm = MaterialOf(Uses(d.Material));
+        var rm = boundMaterial;
         var xf = Lh.ToRaylib(d.World);
         var chunks = d.Gpu.Chunks;
         for (int c = 0; c < chunks.Length; c++)
         {
             RL.DrawMesh(chunks[c], rm, xf);
             DrawCalls++;
-            if (FlushEvery > 0 && DrawCalls % FlushEvery == 0) { GlDepth.Flush(); Flushes++; }
+            if (FlushEvery > 0 && DrawCalls % FlushEvery == 0) GlDepth.Flush();
         }
         TrianglesDrawn += d.Gpu.Triangles;
     }
@@ -203,9 +204,12 @@ public sealed partial class RaylibRenderer
     /// <summary>Sends one material's textures and values; the draws after it share them.</summary>
     private void Bind(Material m) => Bind(m, Uses(m));
 
+    /// <summary>The raylib material of the last <see cref="Bind"/>, which the draws after it use.</summary>
+    private RMaterial boundMaterial;
+
     private unsafe void Bind(Material m, ShaderProgram program)
     {
-        var rm = MaterialOf(program);
+        var rm = boundMaterial = MaterialOf(program);
         var main = m.Shader == ShaderKind.VertexColor ? null : m.MainTexture;
         var decal = m.Shader == ShaderKind.VertexColor ? null : m.GetTexture("_DecalTex");
         rm.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureOf(main);

@@ -72,8 +72,6 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
     /// sets it on a software rasteriser (where 40 gave a 1080p race about 10 % more frames a second).
     /// </summary>
     public int FlushEvery { get; set; }
-    /// <summary>Flushes made for <see cref="FlushEvery"/> in the last frame.</summary>
-    public int Flushes { get; private set; }
 
     /// <summary>Figures of the last drawn frame (for --bench and tests).</summary>
     public int DrawCalls { get; private set; }
@@ -197,7 +195,7 @@ public sealed partial class RaylibRenderer : IFrameRenderer, IDisposable
         gpu.Frame++;
         Width = Math.Max(1, RL.GetRenderWidth());
         Height = Math.Max(1, RL.GetRenderHeight());
-        DrawCalls = 0; Flushes = 0; TrianglesDrawn = 0; ObjectsCulled = 0; ObjectsDrawn = 0; ParticlesDrawn = 0;
+        DrawCalls = 0; TrianglesDrawn = 0; ObjectsCulled = 0; ObjectsDrawn = 0; ParticlesDrawn = 0;
 
         var scene = runtime.Scene;
         bool uploadedScene = false, sceneChanged = scene != lastScene;
